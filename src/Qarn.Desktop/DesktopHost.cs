@@ -1,0 +1,201 @@
+using System.Numerics;
+using Qarn.Engine;
+using Raylib_cs;
+
+namespace Qarn.Desktop;
+
+/// The game in a desktop window: opens the window and the audio device, runs the engine's frame loop
+/// at 60 fps, feeds it the mouse (as a finger) and the keys (Escape as the back key), and draws each frame.
+static class DesktopHost
+{
+    public static int Run(Options o)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(o.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"Qarn: the data folder cannot be made: {e.Message}");
+            return 1;
+        }
+        using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Qarn");
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("the window could not be opened (is there a display with OpenGL 3.3?)");
+            return 1;
+        }
+        FitWindowToScreen();
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
+        Raylib.SetTargetFPS(60);
+
+        Raylib.InitAudioDevice();
+        IAudioDevice audio;
+        if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudio();
+        else
+        {
+            Log.Info("no audio device: the game runs silent");
+            audio = new SilentAudioDevice();
+        }
+
+        var renderer = new RaylibRenderer();
+        var platform = new DesktopPlatform();
+        int exit = 0;
+        using (var engine = new EngineCore(new EngineOptions
+        {
+            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            DataFolder = dataDir,
+            Clock = new EngineClock(static () => DateTime.Now.Ticks),
+            Platform = platform,
+            Graphics = renderer,
+            Audio = audio,
+            Seed = DateTime.Now.Ticks,
+        }))
+        {
+            GameApp.Register(engine);
+            var scene = o.Scene ?? GameApp.FirstScene;
+            if (!engine.Scenes.Has(scene))
+            {
+                Console.Error.WriteLine($"Qarn: no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+                exit = 2;
+            }
+            else
+            {
+                engine.Scenes.Open(scene);
+                exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest);
+            }
+        }
+        renderer.Dispose();
+        if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    static void FitWindowToScreen()
+    {
+        int mon = Raylib.GetCurrentMonitor();
+        int mh = Raylib.GetMonitorHeight(mon), mw = Raylib.GetMonitorWidth(mon);
+        if (mh <= 0 || mw <= 0) return;
+        int h = (int)(mh * 0.85f), w = h * 9 / 16;
+        if (w > mw * 0.9f) { w = (int)(mw * 0.9f); h = w * 16 / 9; }
+        Raylib.SetWindowSize(w, h);
+        var mp = Raylib.GetMonitorPosition(mon);
+        Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
+    }
+
+    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile)
+    {
+        var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
+        var keysPressed = new List<Key>();
+        var keysHeld = new List<Key>();
+        bool handCursor = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) engine.Quit();
+            if (engine.QuitRequested || smoke?.Done == true) break;
+
+            renderer.Place(engine.View.Width, engine.View.Height);
+            var input = ReadInput(renderer, keysPressed, keysHeld);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+                platform.SetFullScreen(!platform.IsFullScreen);
+            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
+            smoke?.Steer(ref input, engine);
+
+            Raylib.BeginDrawing();
+            engine.RunFrame(Raylib.GetFrameTime(), input, renderer);
+            engine.TakeErrors();   // each was logged when it happened
+            if (shot) SaveScreenshot(Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            smoke?.AfterDraw(engine);
+            Raylib.EndDrawing();
+
+            bool overButton = EventSystem.FindHandler<IClickHandler>(engine.Events.Hovered) is Button b && b.IsInteractable;
+            if (overButton != handCursor)
+            {
+                handCursor = overButton;
+                Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
+            }
+        }
+        return smoke?.ExitCode ?? 0;
+    }
+
+    static InputFrame ReadInput(RaylibRenderer renderer, List<Key> pressed, List<Key> held)
+    {
+        pressed.Clear();
+        held.Clear();
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyMap.From((KeyboardKey)k) is { } key and not Key.None) pressed.Add(key);
+        foreach (var (rk, key) in KeyMap.Watched)
+            if (Raylib.IsKeyDown(rk)) held.Add(key);
+        var typed = new System.Text.StringBuilder();
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c >= 32) typed.Append(char.ConvertFromUtf32(c));
+        var wheel = Raylib.GetMouseWheelMoveV();
+        return new InputFrame
+        {
+            PointerPosition = renderer.ToDisplay(Raylib.GetMousePosition()),
+            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
+            PointerInside = Raylib.IsCursorOnScreen(),
+            Wheel = new Vector2(wheel.X, wheel.Y),
+            KeysPressed = pressed.Count > 0 ? pressed.ToArray() : null,
+            KeysHeld = held.Count > 0 ? held.ToArray() : null,
+            Typed = typed.Length > 0 ? typed.ToString() : null,
+        };
+    }
+
+    /// Saves what the window shows now (call after drawing, before the buffers swap).
+    internal static bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        if (ok) Log.Info($"screenshot saved to {path}");
+        else Log.Warn($"screenshot could not be saved to {path}");
+        return ok;
+    }
+}
+
+/// Writes the log to a file in the data folder as well (the previous run's log is kept beside it).
+sealed class LogFile : IDisposable
+{
+    readonly StreamWriter? mWriter;
+    readonly Action<LogLevel, string> mSink;
+
+    LogFile(StreamWriter? w)
+    {
+        mWriter = w;
+        mSink = (level, msg) =>
+        {
+            lock (this) { mWriter?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {msg}"); mWriter?.Flush(); }
+        };
+        Log.AddSink(mSink);
+    }
+
+    public static LogFile Open(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            return new LogFile(new StreamWriter(path, append: false));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Qarn: no log file ({e.Message})");
+            return new LogFile(null);
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(mSink);
+        mWriter?.Dispose();
+    }
+}

@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Qarn.Engine;
+
+/// One pointer gesture as the handlers see it, in display space.
+public sealed class PointerEvent
+{
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    /// Movement since the previous event of this gesture.
+    public Vector2 Delta { get; internal set; }
+    /// The node the press landed on.
+    public Node? PressTarget { get; internal set; }
+    public bool Dragging { get; internal set; }
+    /// Wheel movement, for scroll events.
+    public Vector2 Wheel { get; internal set; }
+}
+
+public interface IPressHandler
+{
+    void OnPress(PointerEvent e);
+    void OnRelease(PointerEvent e);
+}
+
+/// A press and release on the same handler without a drag in between.
+public interface IClickHandler
+{
+    void OnClick(PointerEvent e);
+}
+
+public interface IDragHandler
+{
+    void OnBeginDrag(PointerEvent e);
+    void OnDrag(PointerEvent e);
+    void OnEndDrag(PointerEvent e);
+}
+
+public interface IScrollHandler
+{
+    void OnScroll(PointerEvent e);
+}
+
+public interface IHoverHandler
+{
+    void OnHoverEnter();
+    void OnHoverExit();
+}
+
+/// Sends taps to the topmost node under the pointer; the nearest live component above it (itself
+/// included) that handles the event gets it. A drag begins once the pointer moves past the threshold
+/// and then cancels the click.
+public sealed class EventSystem
+{
+    readonly EngineCore mEngine;
+    PointerEvent? mGesture;
+    IPressHandler? mPress;
+    IClickHandler? mClick;
+    IDragHandler? mDrag;
+    IHoverHandler? mHover;
+    bool mEligibleForClick;
+    Vector2 mLastPos;
+
+    internal EventSystem(EngineCore engine) => mEngine = engine;
+
+    /// The node the last hit test found under the pointer.
+    public Node? Hovered { get; private set; }
+
+    /// Whether a gesture is under way (the pointer went down on something).
+    public bool IsPressing => mGesture != null;
+
+    /// The topmost node that takes taps at a display point.
+    public Node? HitTest(Vector2 p) => mEngine.mDrawer.HitTest(p);
+
+    /// Finds the handler of kind T for a node: the nearest live component on it or above it.
+    public static T? FindHandler<T>(Node? n) where T : class
+    {
+        for (; n != null; n = n.Parent)
+            foreach (var c in n.mComponents)
+                if (c is T t && c.mLive) return t;
+        return null;
+    }
+
+    static bool Alive(object? h) => h is Component c && c.mLive;
+
+    internal void Process()
+    {
+        var input = mEngine.Input;
+        var pos = input.PointerPosition;
+
+        if (input.PointerPressed)
+        {
+            var hit = input.PointerInside ? HitTest(pos) : null;
+            SetHover(hit);
+            mGesture = new PointerEvent { Position = pos, PressPosition = pos, PressTarget = hit };
+            mLastPos = pos;
+            mPress = FindHandler<IPressHandler>(hit);
+            mClick = FindHandler<IClickHandler>(hit);
+            mDrag = FindHandler<IDragHandler>(hit);
+            mEligibleForClick = true;
+            Call(mPress, static (h, e) => h.OnPress(e));
+        }
+        else if (mGesture != null && input.PointerHeld)
+        {
+            var ev = mGesture;
+            ev.Position = pos;
+            ev.Delta = pos - mLastPos;
+            if (!ev.Dragging && Alive(mDrag) && Vector2.Distance(pos, ev.PressPosition) >= input.DragThreshold)
+            {
+                ev.Dragging = true;
+                mEligibleForClick = false;
+                Call(mDrag, static (h, e) => h.OnBeginDrag(e));
+            }
+            if (ev.Dragging && ev.Delta != Vector2.Zero && Alive(mDrag)) Call(mDrag, static (h, e) => h.OnDrag(e));
+            mLastPos = pos;
+        }
+        else if (!input.PointerHeld && mGesture == null && input.PointerInside && input.PointerDelta != Vector2.Zero)
+        {
+            SetHover(HitTest(pos));
+        }
+
+        if (input.PointerReleased && mGesture != null)
+        {
+            var ev = mGesture;
+            ev.Delta = pos - mLastPos;
+            ev.Position = pos;
+            if (ev.Dragging && Alive(mDrag)) Call(mDrag, static (h, e) => h.OnEndDrag(e));
+            if (Alive(mPress)) Call(mPress, static (h, e) => h.OnRelease(e));
+            if (mEligibleForClick && Alive(mClick))
+            {
+                var up = input.PointerInside ? HitTest(pos) : null;
+                if (ReferenceEquals(FindHandler<IClickHandler>(up), mClick)) Call(mClick, static (h, e) => h.OnClick(e));
+            }
+            mGesture = null;
+            mPress = null; mClick = null; mDrag = null;
+            SetHover(input.PointerInside ? HitTest(pos) : null);
+        }
+
+        if (input.Wheel != Vector2.Zero && input.PointerInside)
+        {
+            var h = FindHandler<IScrollHandler>(HitTest(pos));
+            if (h != null)
+            {
+                var ev = new PointerEvent { Position = pos, PressPosition = pos, Wheel = input.Wheel };
+                Call(h, static (x, e) => x.OnScroll(e), ev);
+            }
+        }
+    }
+
+    void SetHover(Node? hit)
+    {
+        Hovered = hit;
+        var h = FindHandler<IHoverHandler>(hit);
+        if (ReferenceEquals(h, mHover)) return;
+        var old = mHover;
+        mHover = h;
+        if (Alive(old)) Call(old, static (x, _) => x.OnHoverExit());
+        if (h != null) Call(h, static (x, _) => x.OnHoverEnter());
+    }
+
+    void Call<T>(T? handler, Action<T, PointerEvent> call, PointerEvent? ev = null) where T : class
+    {
+        if (handler == null) return;
+        try { call(handler, ev ?? mGesture!); }
+        catch (Exception e) { mEngine.ReportError($"tap handler {handler}", e); }
+    }
+
+    /// Forgets the gesture under way (a scene change or a host losing focus).
+    public void Cancel()
+    {
+        if (mGesture?.Dragging == true && Alive(mDrag)) Call(mDrag, static (h, e) => h.OnEndDrag(e));
+        mGesture = null;
+        mPress = null; mClick = null; mDrag = null;
+    }
+}

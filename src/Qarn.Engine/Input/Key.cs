@@ -1,0 +1,13 @@
+namespace Qarn.Engine;
+
+/// Keyboard keys the game can ask about. Escape is the device back key.
+public enum Key
+{
+    None = 0,
+    Escape, Enter, Space, Backspace, Tab, Delete,
+    Left, Right, Up, Down, Home, End, PageUp, PageDown,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+}

@@ -1,0 +1,258 @@
+namespace Qarn.Engine;
+
+/// Resources by path under the resource folder ("Data/x.csv", "Sound/y", "Image/z"): object templates
+/// registered in code, text assets, pictures, sound clips and fonts. Pictures and clips are cached by path
+/// while something references them; <see cref="UnloadUnused"/> frees what nothing references any more.
+public sealed class ResourceStore
+{
+    static readonly string[] sTextExts = ["", ".txt", ".csv", ".json", ".bytes"];
+    static readonly string[] sPictureExts = [".png", ""];
+    static readonly string[] sSoundExts = [".ogg", ".wav", ""];
+    static readonly string[] sFontExts = [".ttf", ".otf", ""];
+
+    sealed class Cached<T>(WeakReference<T> weak, object handle) where T : class
+    {
+        public readonly WeakReference<T> Weak = weak;
+        public readonly object Handle = handle;
+    }
+
+    readonly EngineCore mEngine;
+    readonly string mRootFull;
+    readonly Dictionary<string, Func<Node>> mTemplates = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Cached<Texture>> mTextures = new(StringComparer.Ordinal);
+    readonly Dictionary<string, Cached<AudioClip>> mClips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, FontFace?> mFonts = new(StringComparer.Ordinal);
+    readonly HashSet<string> mReportedMissing = new(StringComparer.Ordinal);
+
+    internal ResourceStore(EngineCore engine, string root)
+    {
+        mEngine = engine;
+        Root = root;
+        mRootFull = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+    }
+
+    public string Root { get; }
+
+    /// The font labels use when they name none.
+    public FontFace? DefaultFont { get; set; }
+
+    // --- templates -------------------------------------------------------------------
+
+    /// Registers the builder of the object template at <paramref name="path"/> ("Popup/PopupOK", "Prefab/CardObj").
+    /// The builder makes the template's root node (and its subtree) and returns it.
+    public void RegisterTemplate(string path, Func<Node> build) => mTemplates[path] = build;
+
+    public bool HasTemplate(string path) => mTemplates.ContainsKey(path);
+
+    /// Makes a new object from the template at <paramref name="path"/>, under <paramref name="parent"/> with
+    /// its template's local transform. Its components are created after the whole tree is built. Null (and one
+    /// log line) when there is no such template.
+    public Node? Instantiate(string path, Node? parent = null)
+    {
+        if (!mTemplates.TryGetValue(path, out var build))
+        {
+            ReportMissing("template", path);
+            return null;
+        }
+        using (mEngine.BeginBuild())
+        {
+            Node node;
+            try { node = build(); }
+            catch (Exception e)
+            {
+                mEngine.ReportError($"building template '{path}'", e);
+                return null;
+            }
+            if (parent != null) node.SetParent(parent, keepDisplayPosition: false);
+            return node;
+        }
+    }
+
+    /// <see cref="Instantiate(string, Node?)"/> and the first component of kind T on the new object.
+    public T? Instantiate<T>(string path, Node? parent = null) where T : class
+    {
+        var node = Instantiate(path, parent);
+        if (node == null) return null;
+        var c = node.GetComponent<T>() ?? node.GetComponentInChildren<T>(includeInactive: true);
+        if (c == null) Log.Warn($"template '{path}' has no {typeof(T).Name}");
+        return c;
+    }
+
+    // --- files -----------------------------------------------------------------------
+
+    /// The file a resource path names, trying the given extensions; null when there is none or the
+    /// path would leave the resource folder.
+    public string? ResolveFile(string path, IReadOnlyList<string> extensions)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        var rel = path.Replace('\\', '/').TrimStart('/');
+        if (rel.Split('/').Any(static s => s == "..") || Path.IsPathRooted(rel)) return null;
+        foreach (var ext in extensions)
+        {
+            string full;
+            try { full = Path.GetFullPath(Path.Combine(mRootFull, rel + ext)); }
+            catch (Exception) { return null; }
+            if (!full.StartsWith(mRootFull, StringComparison.Ordinal)) return null;
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+
+    public bool Exists(string path) => ResolveFile(path, sTextExts) != null || ResolveFile(path, sPictureExts) != null || ResolveFile(path, sSoundExts) != null;
+
+    /// The text of a text asset, or null when there is none.
+    public string? LoadText(string path)
+    {
+        var file = ResolveFile(path, sTextExts);
+        if (file == null) return null;
+        try { return File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"text asset '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public byte[]? LoadBytes(string path)
+    {
+        var file = ResolveFile(path, sTextExts);
+        if (file == null) return null;
+        try { return File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"asset '{path}' cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    // --- pictures --------------------------------------------------------------------
+
+    public Texture? LoadTexture(string path)
+    {
+        if (mTextures.TryGetValue(path, out var c))
+        {
+            if (c.Weak.TryGetTarget(out var t)) return t;
+            mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+            mTextures.Remove(path);
+        }
+        var file = ResolveFile(path, sPictureExts);
+        if (file == null)
+        {
+            ReportMissing("picture", path);
+            return null;
+        }
+        if (!mEngine.Graphics.TryLoadTexture(file, out var h, out int w, out int hgt))
+        {
+            ReportMissing("picture", path, "unreadable");
+            return null;
+        }
+        var tex = new Texture(path, h, w, hgt);
+        mTextures[path] = new Cached<Texture>(new WeakReference<Texture>(tex), h);
+        return tex;
+    }
+
+    /// A picture of the whole texture at <paramref name="path"/>.
+    public Sprite? LoadSprite(string path)
+    {
+        var t = LoadTexture(path);
+        return t == null ? null : new Sprite(t);
+    }
+
+    /// Makes a texture from pixels (generated pictures). It is freed once nothing references it.
+    public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba)
+    {
+        var h = mEngine.Graphics.CreateTexture(width, height, rgba);
+        var tex = new Texture(name, h, width, height);
+        mTextures["<generated>/" + name + "#" + h.Id] = new Cached<Texture>(new WeakReference<Texture>(tex), h);
+        return tex;
+    }
+
+    // --- sounds ----------------------------------------------------------------------
+
+    /// The sound clip at <paramref name="path"/> (OGG or WAV), or null.
+    public AudioClip? LoadClip(string path)
+    {
+        if (mClips.TryGetValue(path, out var c))
+        {
+            if (c.Weak.TryGetTarget(out var clip)) return clip;
+            mEngine.Audio.Device.ReleaseClip((ClipHandle)c.Handle);
+            mClips.Remove(path);
+        }
+        var file = ResolveFile(path, sSoundExts);
+        if (file == null)
+        {
+            ReportMissing("sound", path);
+            return null;
+        }
+        var loaded = mEngine.Audio.LoadFile(file);
+        if (loaded == null) return null;
+        mClips[path] = new Cached<AudioClip>(new WeakReference<AudioClip>(loaded), loaded.Handle);
+        return loaded;
+    }
+
+    // --- fonts -----------------------------------------------------------------------
+
+    /// The font at <paramref name="path"/> (TTF or OTF), kept for the run; null when it cannot be read.
+    public FontFace? LoadFont(string path)
+    {
+        if (mFonts.TryGetValue(path, out var f)) return f;
+        var file = ResolveFile(path, sFontExts);
+        f = file == null ? null : FontFace.Load(file);
+        if (f == null) ReportMissing("font", path);
+        mFonts[path] = f;
+        return f;
+    }
+
+    /// Loads whatever the path names (a picture, a sound, a font or a text) and returns it, so a background
+    /// scene load can hold it until the scene activates.
+    public object? Preload(string path)
+    {
+        if (ResolveFile(path, sPictureExts) is { } p && p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return LoadTexture(path);
+        if (ResolveFile(path, sSoundExts) is { } s && (s.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || s.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))) return LoadClip(path);
+        if (ResolveFile(path, sFontExts) is { } f && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return LoadFont(path);
+        return LoadText(path);
+    }
+
+    // --- release ---------------------------------------------------------------------
+
+    /// Collects garbage and frees every cached picture and clip that nothing references any more.
+    /// Returns how many were freed.
+    public int UnloadUnused()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        int freed = 0;
+        foreach (var (path, c) in mTextures.ToArray())
+            if (!c.Weak.TryGetTarget(out _))
+            {
+                mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+                mTextures.Remove(path);
+                freed++;
+            }
+        foreach (var (path, c) in mClips.ToArray())
+            if (!c.Weak.TryGetTarget(out _))
+            {
+                mEngine.Audio.Device.ReleaseClip((ClipHandle)c.Handle);
+                mClips.Remove(path);
+                freed++;
+            }
+        return freed;
+    }
+
+    /// How many pictures and clips the cache holds (alive or awaiting release).
+    public (int pictures, int clips) CachedCounts => (mTextures.Count, mClips.Count);
+
+    internal void ReleaseAll()
+    {
+        foreach (var c in mTextures.Values) mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+        foreach (var c in mClips.Values) mEngine.Audio.Device.ReleaseClip((ClipHandle)c.Handle);
+        mTextures.Clear();
+        mClips.Clear();
+    }
+
+    void ReportMissing(string kind, string path, string why = "missing")
+    {
+        if (mReportedMissing.Add(kind + ":" + path)) Log.Warn($"{kind} '{path}' {why}");
+    }
+}

@@ -1,0 +1,127 @@
+using System.Collections;
+using Qarn.Engine.Headless;
+
+namespace Qarn.Engine.Tests.Routines;
+
+public class RoutineTests
+{
+    [Fact]
+    public void ARoutineRunsAtOnceToItsFirstWaitThenOncePerFrame()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("R").AddComponent<Hooks>();
+        var frames = new List<long>();
+        IEnumerator Body()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                frames.Add(host.Clock.FrameCount);
+                yield return null;
+            }
+        }
+        var r = c.StartRoutine(Body());
+        Assert.Equal([0], frames);
+        host.Step(3);
+        Assert.Equal([0, 1, 2], frames);
+        Assert.True(r.IsDone);
+    }
+
+    [Fact]
+    public void NestedRoutinesRunInlineAndARoutineCanWaitForAnother()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("R").AddComponent<Hooks>();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner");
+            yield return Wait.Seconds(0.5f);
+            log.Add("inner done");
+        }
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer after inner");
+        }
+        var outer = c.StartRoutine(Outer());
+        IEnumerator Watcher()
+        {
+            yield return outer;
+            log.Add("watcher");
+        }
+        c.StartRoutine(Watcher());
+        Assert.Equal(["inner"], log);
+        host.Step(31);
+        Assert.Equal(["inner", "inner done", "outer after inner"], log.Take(3));
+        host.Step();
+        Assert.Equal(["inner", "inner done", "outer after inner", "watcher"], log);
+    }
+
+    [Fact]
+    public void RoutinesStopWithTheirNodeAndComponentButNotWhenTheComponentIsDisabled()
+    {
+        using var host = new HeadlessHost();
+        int Count(Component owner, Action<Routine> act)
+        {
+            int n = 0;
+            IEnumerator Body() { while (true) { n++; yield return null; } }
+            act(owner.StartRoutine(Body()));
+            host.Step(5);
+            return n;
+        }
+        var node = new Node("Owner");
+        var c = node.AddComponent<Hooks>();
+        Assert.Equal(6, Count(c, _ => c.Enabled = false));           // disabling is not deactivating
+        Assert.Equal(1, Count(c, _ => node.SetActive(false)));       // deactivating stops it
+        node.SetActive(true);
+        Assert.Equal(1, Count(c, r => c.StopRoutine(r)));
+        Assert.Equal(1, Count(c, _ => node.Destroy()));
+        Assert.Same(Routine.Finished, c.StartRoutine(Enumerable.Empty<object>().GetEnumerator()));
+    }
+
+    [Fact]
+    public void WaitUntilAndWhileAreCheckedEveryFrame()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("R").AddComponent<Hooks>();
+        bool gate = false;
+        long untilAt = -1, whileAt = -1;
+        IEnumerator A() { yield return Wait.Until(() => gate); untilAt = host.Clock.FrameCount; }
+        IEnumerator B() { yield return Wait.While(() => !gate); whileAt = host.Clock.FrameCount; }
+        c.StartRoutine(A());
+        c.StartRoutine(B());
+        host.Step(10);
+        Assert.Equal(-1, untilAt);
+        gate = true;
+        host.Step();
+        Assert.Equal(11, untilAt);
+        Assert.Equal(11, whileAt);
+    }
+
+    [Fact]
+    public void AFailingRoutineIsReportedAndTheOthersGoOn()
+    {
+        using var host = new HeadlessHost { FailOnScriptError = false };
+        using var log = new LogCapture();
+        var c = new Node("R").AddComponent<Hooks>();
+        int healthy = 0;
+        IEnumerator Bad() { yield return null; throw new InvalidOperationException("boom"); }
+        IEnumerator Good() { while (true) { healthy++; yield return null; } }
+        var bad = c.StartRoutine(Bad());
+        c.StartRoutine(Good());
+        host.Step(3);
+        Assert.True(bad.IsDone);
+        Assert.Equal(4, healthy);
+        Assert.True(log.Has("boom"));
+    }
+
+    [Fact]
+    public void AHeadlessStepFailsWhenGameCodeThrows()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        new Node("R").AddComponent<Hooks>().Update = _ => throw new InvalidOperationException("update broke");
+        var e = Assert.Throws<AggregateException>(() => host.Step());
+        Assert.Contains("OnUpdate", e.Message);
+    }
+}
