@@ -23,8 +23,8 @@ static class DesktopHost
         }
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Qarn");
         if (!Raylib.IsWindowReady())
         {
@@ -34,7 +34,7 @@ static class DesktopHost
         FitWindowToScreen();
         Raylib.SetWindowMinSize(270, 480);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(0);                 // the loop paces itself, polling input between frames
 
         Raylib.InitAudioDevice();
         IAudioDevice audio;
@@ -93,28 +93,35 @@ static class DesktopHost
     static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile)
     {
         var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
-        var keysPressed = new List<Key>();
-        var keysHeld = new List<Key>();
+        var input = new InputCollector(renderer);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        double next = 0;
         bool handCursor = false;
         while (true)
         {
             if (Raylib.WindowShouldClose()) engine.Quit();
             if (engine.QuitRequested || smoke?.Done == true) break;
 
+            // One more poll just before the frame: key presses seen here are ours, and raylib's own
+            // screenshot key (F12, checked in EndDrawing against the last poll) stays quiet.
+            Raylib.PollInputEvents();
+            input.Collect();
             renderer.Place(engine.View.Width, engine.View.Height);
-            var input = ReadInput(renderer, keysPressed, keysHeld);
+            var frame = input.TakeFrame();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter)))
                 platform.SetFullScreen(!platform.IsFullScreen);
-            bool shot = Raylib.IsKeyPressed(KeyboardKey.F12);
-            smoke?.Steer(ref input, engine);
+            bool shot = input.WasPressed(Key.F12);
+            input.EndFrame();
+            smoke?.Steer(ref frame, engine);
 
             Raylib.BeginDrawing();
-            engine.RunFrame(Raylib.GetFrameTime(), input, renderer);
+            engine.RunFrame(Raylib.GetFrameTime(), frame, renderer);
             engine.TakeErrors();   // each was logged when it happened
             if (shot) SaveScreenshot(Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
             smoke?.AfterDraw(engine);
-            Raylib.EndDrawing();
+            Raylib.EndDrawing();   // swaps and polls the window's events once
+            input.Collect();
 
             bool overButton = EventSystem.FindHandler<IClickHandler>(engine.Events.Hovered) is Button b && b.IsInteractable;
             if (overButton != handCursor)
@@ -122,32 +129,21 @@ static class DesktopHost
                 handCursor = overButton;
                 Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
             }
+
+            // Wait for the next frame, polling input about every millisecond meanwhile.
+            double step = 1.0 / System.Math.Max(1, platform.TargetFrameRate);
+            next = System.Math.Max(next + step, clock.Elapsed.TotalSeconds - step);
+            while (true)
+            {
+                double left = next - clock.Elapsed.TotalSeconds;
+                if (left <= 0) break;
+                if (left > 0.002) Thread.Sleep(1);
+                else Thread.SpinWait(200);
+                Raylib.PollInputEvents();
+                input.Collect();
+            }
         }
         return smoke?.ExitCode ?? 0;
-    }
-
-    static InputFrame ReadInput(RaylibRenderer renderer, List<Key> pressed, List<Key> held)
-    {
-        pressed.Clear();
-        held.Clear();
-        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-            if (KeyMap.From((KeyboardKey)k) is { } key and not Key.None) pressed.Add(key);
-        foreach (var (rk, key) in KeyMap.Watched)
-            if (Raylib.IsKeyDown(rk)) held.Add(key);
-        var typed = new System.Text.StringBuilder();
-        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            if (c >= 32) typed.Append(char.ConvertFromUtf32(c));
-        var wheel = Raylib.GetMouseWheelMoveV();
-        return new InputFrame
-        {
-            PointerPosition = renderer.ToDisplay(Raylib.GetMousePosition()),
-            PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left),
-            PointerInside = Raylib.IsCursorOnScreen(),
-            Wheel = new Vector2(wheel.X, wheel.Y),
-            KeysPressed = pressed.Count > 0 ? pressed.ToArray() : null,
-            KeysHeld = held.Count > 0 ? held.ToArray() : null,
-            Typed = typed.Length > 0 ? typed.ToString() : null,
-        };
     }
 
     /// Saves what the window shows now (call after drawing, before the buffers swap).

@@ -37,7 +37,7 @@ sealed class DesktopPlatform : IPlatform
     public int TargetFrameRate
     {
         get => mFps;
-        set { mFps = System.Math.Clamp(value, 10, 240); Raylib.SetTargetFPS(mFps); }
+        set => mFps = System.Math.Clamp(value, 10, 240);   // the host's loop paces itself by it
     }
 
     public bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();

@@ -11,7 +11,7 @@ sealed unsafe class QuadBatch : IDisposable
     const int MaxQuads = 16000;          // indices are 16-bit: 4 vertices a quad stays below 65536
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     const int LocPosition = 0, LocTexCoord = 1, LocColor = 3;
-    const int ShaderLocMvp = 6, ShaderLocColDiffuse = 14, ShaderLocMapDiffuse = 15;
+    const int ShaderLocMvp = 6, ShaderLocColDiffuse = 12, ShaderLocMapDiffuse = 15;   // raylib's shader location indexes
     const int UniformVec4 = 3, UniformInt = 4;
 
     [StructLayout(LayoutKind.Sequential, Pack = 1)]

@@ -44,13 +44,13 @@ public static class PlaceholderScenes
 
     internal static Button MakeButton(EngineCore e, Node parent, string name, string caption, Vector2 pos, Color color)
     {
-        var n = new Node(name, parent) { Size = new(440, 110), LocalPosition = new(pos.X, pos.Y, 0) };
+        var n = new Node(name, parent) { Size = new(500, 110), LocalPosition = new(pos.X, pos.Y, 0) };
         var pic = n.AddComponent<Picture>();
         pic.Sprite = ShapeSprites.RoundedRect(e.Resources, 28, outline: 4, outlineShade: 0.7f);
         pic.Type = PictureType.Sliced;
         pic.Color = color;
         var btn = n.AddComponent<Button>();
-        var label = Text(n, "Caption", caption, 34, Vector2.Zero, 420);
+        var label = Text(n, "Caption", caption, 34, Vector2.Zero, 480);
         label.OutlineWidth = 2;
         label.OutlineColor = new Color(0, 0, 0, 0.45f);
         return btn;
