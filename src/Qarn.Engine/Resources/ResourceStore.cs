@@ -101,23 +101,15 @@ public sealed class ResourceStore
     public bool Exists(string path) => ResolveFile(path, sTextExts) != null || ResolveFile(path, sPictureExts) != null || ResolveFile(path, sSoundExts) != null;
 
     /// The text of a text asset, or null when there is none.
-    public string? LoadText(string path)
-    {
-        var file = ResolveFile(path, sTextExts);
-        if (file == null) return null;
-        try { return File.ReadAllText(file); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warn($"text asset '{path}' cannot be read: {e.Message}");
-            return null;
-        }
-    }
+    public string? LoadText(string path) => Read(path, File.ReadAllText);
 
-    public byte[]? LoadBytes(string path)
+    public byte[]? LoadBytes(string path) => Read(path, File.ReadAllBytes);
+
+    T? Read<T>(string path, Func<string, T> read) where T : class
     {
         var file = ResolveFile(path, sTextExts);
         if (file == null) return null;
-        try { return File.ReadAllBytes(file); }
+        try { return read(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"asset '{path}' cannot be read: {e.Message}");

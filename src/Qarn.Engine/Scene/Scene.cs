@@ -61,6 +61,7 @@ public sealed class SceneManager
     readonly Dictionary<string, SceneDefinition> mDefs = new(StringComparer.Ordinal);
     readonly List<SceneLoad> mLoads = [];
     string? mPendingOpen;
+    bool mSwitching;
 
     internal SceneManager(EngineCore engine)
     {
@@ -92,7 +93,8 @@ public sealed class SceneManager
             Log.Error($"no scene named '{name}'");
             return false;
         }
-        if (mEngine.InFrame) mPendingOpen = name;
+        // A scene opened while another is being built (its objects' creation hooks) opens right after it.
+        if (mEngine.InFrame || mSwitching) mPendingOpen = name;
         else Switch(mDefs[name]);
         return true;
     }
@@ -136,6 +138,21 @@ public sealed class SceneManager
     }
 
     void Switch(SceneDefinition def)
+    {
+        mSwitching = true;
+        try { SwitchTo(def); }
+        finally { mSwitching = false; }
+        while (mPendingOpen != null)
+        {
+            var next = mDefs[mPendingOpen];
+            mPendingOpen = null;
+            mSwitching = true;
+            try { SwitchTo(next); }
+            finally { mSwitching = false; }
+        }
+    }
+
+    void SwitchTo(SceneDefinition def)
     {
         var old = Active;
         foreach (var root in old.mRoots.ToArray()) root.DestroyNow();

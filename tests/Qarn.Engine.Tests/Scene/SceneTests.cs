@@ -101,6 +101,31 @@ public class SceneTests
         finally { Directory.Delete(dir, true); }
     }
 
+    sealed class OpensOnCreate : Component
+    {
+        public string Next = "";
+        protected override void OnCreate() => Engine.Scenes.Open(Next);
+    }
+
+    [Fact]
+    public void ASceneThatOpensAnotherWhileBeingBuiltIsFinishedFirst()
+    {
+        var journal = new List<string>();
+        using var host = HostWithScenes(journal);
+        var changes = new List<string>();
+        host.Engine.Scenes.Changed += (o, n) => changes.Add($"{o.Name}->{n.Name}");
+        host.Engine.Scenes.Register("Start", _ =>
+        {
+            new Node("StartRoot").AddComponent<OpensOnCreate>().Next = "A";
+            new Node("Later").AddComponent<Probe>().Journal = journal;
+        });
+        host.Engine.Scenes.Open("Start");
+        Assert.Equal("A", host.Engine.Scenes.Active.Name);
+        Assert.Equal(["->Start", "Start->A"], changes);
+        Assert.Equal(["probe.create", "probe.enable", "probe.disable", "probe.destroy", "A.create", "A.enable"], journal);
+        Assert.Null(host.Find("StartRoot"));
+    }
+
     [Fact]
     public void UnknownScenesAreRefusedWithALogLine()
     {
