@@ -10,7 +10,23 @@ public static class GameApp
 
     public static void Register(EngineCore engine)
     {
+        ResetStatics(engine);
         engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/DejaVuSans-Bold");
+        UITemplates.Register(engine);
         PlaceholderScenes.Register(engine);
+        Gallery.Register(engine);
+    }
+
+    /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
+    static void ResetStatics(EngineCore engine)
+    {
+        OBJ.mIsQuit = false;
+        engine.Quitting += static () => OBJ.mIsQuit = true;
+        MobileUtil.ClearBackKeyEvent();
+        Popup.mCanvasOrder = 10;
+        CameraResolution.mIsInit = false;
+        Loading.SCENE = "";
+        CFont.Clear();
+        Localize.ClearCache();
     }
 }

@@ -1,3 +1,4 @@
+using Qarn.Engine;
 using Qarn.Engine.Headless;
 
 namespace Qarn.Tests;
@@ -12,5 +13,67 @@ static class GameHost
         host.Engine.Scenes.Open(scene ?? GameApp.FirstScene);
         host.Step();
         return host;
+    }
+
+    /// A registered game in an empty scene, with the framework's managers made.
+    public static HeadlessHost Empty(string? resourceRoot = null)
+    {
+        var host = new HeadlessHost(resourceRoot: resourceRoot);
+        GameApp.Register(host.Engine);
+        host.Engine.Scenes.Register("Empty", _ => { });
+        host.Engine.Scenes.Open("Empty");
+        _ = MobileUtil.Instance;
+        host.Step();
+        return host;
+    }
+}
+
+/// A resource folder of its own for a test, deleted afterwards.
+sealed class TempResources : IDisposable
+{
+    public string Root { get; } = Directory.CreateTempSubdirectory("qarn-res-").FullName;
+
+    public string Path(string rel)
+    {
+        var p = System.IO.Path.Combine(Root, rel);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(p)!);
+        return p;
+    }
+
+    /// A silent WAV clip of a length at "Sound/<name>.wav".
+    public string Clip(string name, float seconds)
+    {
+        var p = Path($"Sound/{name}.wav");
+        AudioFileInfo.WriteWav(p, new short[(int)(8000 * seconds)], 8000);
+        return p;
+    }
+
+    public void Text(string rel, string text) => File.WriteAllText(Path(rel), text);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Root, true); } catch (IOException) { }
+    }
+}
+
+/// Collects log lines while it lives.
+sealed class LogCapture : IDisposable
+{
+    readonly Action<LogLevel, string> mSink;
+    public List<string> Lines { get; } = [];
+
+    public LogCapture()
+    {
+        mSink = (_, m) => { lock (Lines) Lines.Add(m); };
+        Log.AddSink(mSink);
+        Log.ToStdErr = false;
+    }
+
+    public bool Has(string fragment) => Lines.Any(l => l.Contains(fragment, StringComparison.OrdinalIgnoreCase));
+
+    public void Dispose()
+    {
+        Log.RemoveSink(mSink);
+        Log.ToStdErr = true;
     }
 }

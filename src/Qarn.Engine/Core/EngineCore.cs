@@ -243,28 +243,44 @@ public sealed class EngineCore : IDisposable
 
     // --- building ------------------------------------------------------------------------
 
+    readonly List<int> mBuildMarks = [];
+
     /// While a build scope is open, components are created (OnCreate, OnEnable) only when it closes,
-    /// so a template can wire up its fields first. Scopes nest.
+    /// so a template can wire up its fields first. Scopes nest: closing an inner scope creates the
+    /// components added inside it, so an object made while another is being built is ready at once.
     public BuildScope BeginBuild()
     {
         mBuildDepth++;
+        mBuildMarks.Add(mInitQueue.Count);
         return new BuildScope(this);
     }
 
     internal void EndBuild()
     {
-        if (--mBuildDepth > 0) return;
-        while (mInitQueue.Count > 0)
+        int mark = mBuildMarks[^1];
+        mBuildMarks.RemoveAt(mBuildMarks.Count - 1);
+        mBuildDepth--;
+        if (mInitQueue.Count > mark)
         {
-            var batch = mInitQueue.ToArray();
-            mInitQueue.Clear();
-            foreach (var c in batch)
+            // Objects the creation hooks make are created at once, as outside any build.
+            int outer = mBuildDepth;
+            mBuildDepth = 0;
+            try
             {
-                c.mInitQueued = false;
-                if (c.IsAlive && c.Node.ActiveInHierarchy) c.Activate();
+                while (mInitQueue.Count > mark)
+                {
+                    var batch = mInitQueue.GetRange(mark, mInitQueue.Count - mark);
+                    mInitQueue.RemoveRange(mark, batch.Count);
+                    foreach (var c in batch)
+                    {
+                        c.mInitQueued = false;
+                        if (c.IsAlive && c.Node.ActiveInHierarchy) c.Activate();
+                    }
+                }
             }
+            finally { mBuildDepth = outer; }
         }
-        if (!InFrame) SafePoint();
+        if (mBuildDepth == 0 && !InFrame) SafePoint();
     }
 
     // --- loops, routines, timed calls -------------------------------------------------------

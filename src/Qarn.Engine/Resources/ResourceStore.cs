@@ -38,6 +38,25 @@ public sealed class ResourceStore
 
     // --- templates -------------------------------------------------------------------
 
+    /// The font files shipped in a resource folder ("Font"), in name order.
+    public IReadOnlyList<string> FontPaths(string folder)
+    {
+        var dir = ResolveFolder(folder);
+        if (dir == null) return [];
+        return [.. Directory.EnumerateFiles(dir)
+            .Where(static f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal)];
+    }
+
+    string? ResolveFolder(string path)
+    {
+        var rel = path.Replace('\\', '/').Trim('/');
+        if (rel.Split('/').Any(static s => s == "..") || Path.IsPathRooted(rel)) return null;
+        var full = Path.GetFullPath(Path.Combine(mRootFull, rel));
+        return full.StartsWith(mRootFull, StringComparison.Ordinal) && Directory.Exists(full) ? full : null;
+    }
+
     /// Registers the builder of the object template at <paramref name="path"/> ("Popup/PopupOK", "Prefab/CardObj").
     /// The builder makes the template's root node (and its subtree) and returns it.
     public void RegisterTemplate(string path, Func<Node> build) => mTemplates[path] = build;

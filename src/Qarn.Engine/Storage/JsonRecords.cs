@@ -15,6 +15,9 @@ public static class JsonRecords
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsOnly } },
     };
 
+    // Same keys and rules, only laid out on several lines for reading.
+    static readonly JsonSerializerOptions sIndentedOptions = new(sOptions) { WriteIndented = true };
+
     static void FieldsOnly(JsonTypeInfo info)
     {
         if (info.Kind != JsonTypeInfoKind.Object) return;
@@ -34,6 +37,12 @@ public static class JsonRecords
     }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, sOptions);
+
+    /// Like <see cref="ToJson{T}(T)"/>, indented when <paramref name="indented"/> is true.
+    public static string ToJson<T>(T value, bool indented) => JsonSerializer.Serialize(value, indented ? sIndentedOptions : sOptions);
+
+    /// The record a text describes; the serializer's exception when the text is not JSON of that shape.
+    public static T? Parse<T>(string text) => JsonSerializer.Deserialize<T>(text, sOptions);
 
     /// The record a text describes; null when the text is not JSON of that shape.
     public static T? FromJson<T>(string text) where T : class

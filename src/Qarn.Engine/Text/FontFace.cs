@@ -21,6 +21,21 @@ public sealed class FontFace
         unsafe { StbTrueType.stbtt_GetFontVMetrics(info, &a, &d, &g); }
         mAscent = a; mDescent = d; mLineGap = g;
         mEmScale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
+        FamilyName = ReadFamilyName(info) ?? name;
+    }
+
+    /// The family name the font file gives itself ("DejaVu Sans"), or its file name when it gives none.
+    public string FamilyName { get; }
+
+    static unsafe string? ReadFamilyName(StbTrueType.stbtt_fontinfo info)
+    {
+        int len;
+        // Windows Unicode (UTF-16 big-endian) names first, then the Macintosh Roman ones.
+        sbyte* p = StbTrueType.stbtt_GetFontNameString(info, &len, 3, 1, 0x409, 1);
+        if (p != null && len > 0) return System.Text.Encoding.BigEndianUnicode.GetString((byte*)p, len);
+        p = StbTrueType.stbtt_GetFontNameString(info, &len, 1, 0, 0, 1);
+        if (p != null && len > 0) return System.Text.Encoding.Latin1.GetString((byte*)p, len);
+        return null;
     }
 
     public string Path { get; }

@@ -49,6 +49,26 @@ public static class ShapeSprites
         return new Sprite(tex);
     }
 
+    /// A ring whose opacity fades along its turn from the start (transparent) to the end (solid): a spinner.
+    public static Sprite Ring(ResourceStore res, int radius = 48, float thickness = 10)
+    {
+        int size = radius * 2 + 2;
+        var px = new byte[size * size * 4];
+        float c = size / 2f, mid = radius - thickness / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = x + 0.5f - c, dy = y + 0.5f - c;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float cover = System.Math.Clamp(thickness / 2f - MathF.Abs(d - mid) + 0.5f, 0f, 1f);
+                float turn = (MathF.Atan2(dy, dx) / (2 * MathF.PI) + 1f) % 1f;
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(255 * cover * (0.1f + 0.9f * turn));
+            }
+        return new Sprite(res.CreateTexture($"ring-{radius}", size, size, px));
+    }
+
     /// A soft round spot, white in the middle and fading out (glows, shadows).
     public static Sprite SoftCircle(ResourceStore res, int radius = 32)
     {

@@ -31,6 +31,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AnObjectMadeWhileAnotherIsBeingBuiltIsReadyAtOnce()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Resources.RegisterTemplate("Prefab/Inner", () =>
+        {
+            var n = new Node("Inner");
+            n.AddComponent<Wired>().Target = n;
+            return n;
+        });
+        Wired? outer = null, inner = null;
+        bool innerReadyInsideOuterBuild = false;
+        host.Engine.Resources.RegisterTemplate("Prefab/Outer", () =>
+        {
+            var n = new Node("Outer");
+            outer = n.AddComponent<Wired>();
+            inner = host.Engine.Resources.Instantiate<Wired>("Prefab/Inner", n);
+            innerReadyInsideOuterBuild = inner!.IsActiveAndEnabled && !outer.IsActiveAndEnabled;
+            outer.Target = n;
+            return n;
+        });
+        host.Engine.Resources.Instantiate("Prefab/Outer");
+        Assert.True(innerReadyInsideOuterBuild);
+        Assert.True(outer!.SawTargetOnCreate);
+        Assert.True(inner!.SawTargetOnCreate);
+    }
+
+    [Fact]
     public void ComponentsOnInactiveNodesAreCreatedWhenTheNodeFirstActivates()
     {
         using var host = new HeadlessHost();
