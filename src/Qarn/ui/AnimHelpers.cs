@@ -4,14 +4,24 @@ using Qarn.Engine;
 
 namespace Qarn;
 
-/// Opacity that pulses between two values over a fixed 1/60 s step (it runs on while the game is paused).
-public class AlphaChanger : OBJ
+/// The opacity pulse both changers share: it rises from the minimum to the maximum and back in one duration.
+public abstract class AlphaPulse : OBJ
 {
     public Group? mCanvasGroup;
     public float mDuration = 1f;
     public float mMinAlpha, mMaxAlpha = 1f;
     public float mTime;
 
+    protected void ApplyAlpha()
+    {
+        if (mCanvasGroup != null)
+            mCanvasGroup.Alpha = mMinAlpha + (mMaxAlpha - mMinAlpha) * System.Math.Clamp(Math.Sin(MathF.PI * mTime / mDuration), 0f, 1f);
+    }
+}
+
+/// Opacity that pulses over a fixed 1/60 s step (it runs on while the game is paused).
+public class AlphaChanger : AlphaPulse
+{
     protected override void OnEnable()
     {
         mCanvasGroup ??= GetComponent<Group>();
@@ -21,22 +31,15 @@ public class AlphaChanger : OBJ
 
     protected override void OnUpdate()
     {
-        if (mCanvasGroup != null)
-            mCanvasGroup.Alpha = mMinAlpha + (mMaxAlpha - mMinAlpha) * System.Math.Clamp(Math.Sin(MathF.PI * mTime / mDuration), 0f, 1f);
+        ApplyAlpha();
         mTime += FRAME_DELTA_TIME;
         if (mTime > mDuration) mTime = 0;
     }
 }
 
-/// The interface pulse: the same opacity curve, advanced by the game's scaled step (frozen while paused),
-/// restarting every second.
-public class UIAlphaChanger : OBJ
+/// The interface pulse: advanced by the game's scaled step (frozen while paused), restarting every second.
+public class UIAlphaChanger : AlphaPulse
 {
-    public Group? mCanvasGroup;
-    public float mDuration = 1f;
-    public float mMinAlpha, mMaxAlpha = 1f;
-    public float mTime;
-
     public override void OnInit()
     {
         base.OnInit();
@@ -45,8 +48,7 @@ public class UIAlphaChanger : OBJ
 
     protected override void OnUpdate()
     {
-        if (mCanvasGroup != null)
-            mCanvasGroup.Alpha = mMinAlpha + (mMaxAlpha - mMinAlpha) * System.Math.Clamp(Math.Sin(MathF.PI * mTime / mDuration), 0f, 1f);
+        ApplyAlpha();
         float next = mTime + FRAME_DELTA_TIME_FOR_SCALE;
         mTime = next > 1f ? 0f : next;
     }

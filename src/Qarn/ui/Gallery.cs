@@ -75,13 +75,7 @@ public static class Gallery
         var scale = UIStyle.PanelNode(root, "Scale", new(120, 160), new(-75, -500));
         var sc = scale.AddComponent<AnimScale>();
         sc.mMaxScale = 1.15f;
-        var spin = new Node("Spin", root) { Size = new(130, 130), LocalPosition = new(80, -500, 0) };
-        var ring = spin.AddComponent<Picture>();
-        ring.Sprite = UIStyle.Current.Ring;
-        ring.Color = UIStyle.Accent;
-        var rot = spin.AddComponent<AnimRotate>();
-        rot.AnglePerSec = 120;
-        rot.mIsSelfUpdate = true;
+        UIStyle.Spinner(root, "Spin", 130, new(80, -500), 120);
         var ui = UIStyle.PanelNode(root, "UIPulse", new(140, 140), new(235, -500));
         var uac = ui.AddComponent<UIAlphaChanger>();
         uac.mCanvasGroup = ui.AddComponent<Group>();

@@ -109,6 +109,20 @@ public sealed class UIStyle
         return b;
     }
 
+    /// A turning ring (busy spinners), <paramref name="degreesPerSecond"/> clockwise in game time.
+    public static AnimRotate Spinner(Node parent, string name, float size, Vector2 pos, int degreesPerSecond)
+    {
+        var n = new Node(name, parent) { Size = new(size, size), LocalPosition = new(pos.X, pos.Y, 0) };
+        var ring = n.AddComponent<Picture>();
+        ring.Sprite = Current.Ring;
+        ring.Color = Accent;
+        ring.RaycastTarget = false;
+        var rot = n.AddComponent<AnimRotate>();
+        rot.AnglePerSec = degreesPerSecond;
+        rot.mIsSelfUpdate = true;
+        return rot;
+    }
+
     /// The input blocker a popup keeps over itself while it is not ready for input.
     public static Node LockNode(Node parent)
     {

@@ -83,14 +83,7 @@ public static class UITemplates
         glow.Sprite = UIStyle.Current.Glow;
         glow.Color = new Color(0, 0, 0, 0.55f);
         glow.RaycastTarget = false;
-        var spinner = new Node("Spinner", panel) { Size = new(96, 96) };
-        var ring = spinner.AddComponent<Picture>();
-        ring.Sprite = UIStyle.Current.Ring;
-        ring.Color = UIStyle.Accent;
-        ring.RaycastTarget = false;
-        var rot = spinner.AddComponent<AnimRotate>();
-        rot.AnglePerSec = 360;
-        rot.mIsSelfUpdate = true;
+        UIStyle.Spinner(panel, "Spinner", 96, Vector2.Zero, 360);
         popup.mCanvas = canvas;
         popup.mPanel = panel;
         Finish(root, popup);
@@ -121,13 +114,7 @@ public static class UITemplates
         var root = new Node("Loading");
         root.AddComponent<Canvas>();
         UIStyle.Cover(root, "Background", Color.FromHex("#120B26"));
-        var spinner = new Node("Spinner", root) { Size = new(120, 120), LocalPosition = new(0, -40, 0) };
-        var ring = spinner.AddComponent<Picture>();
-        ring.Sprite = UIStyle.Current.Ring;
-        ring.Color = UIStyle.Accent;
-        var rot = spinner.AddComponent<AnimRotate>();
-        rot.AnglePerSec = 300;
-        rot.mIsSelfUpdate = true;
+        UIStyle.Spinner(root, "Spinner", 120, new(0, -40), 300);
         root.AddComponent<Loading>();
     }
 
