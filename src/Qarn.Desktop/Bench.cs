@@ -93,7 +93,7 @@ static class Bench
     /// The benchmark scene: a canvas of pictures that turn and drift every frame, and labels that change text now and then.
     public static void Build(EngineCore e)
     {
-        e.Resources.DefaultFont ??= e.Resources.LoadFont("Font/DejaVuSans-Bold");
+        e.Resources.DefaultFont ??= e.Resources.LoadFont("Font/NotoSans-Bold");
         var root = new Node("Bench");
         root.AddComponent<Canvas>();
         var panel = ShapeSprites.RoundedRect(e.Resources, 12, 2);

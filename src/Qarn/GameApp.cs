@@ -11,10 +11,14 @@ public static class GameApp
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);
-        engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/DejaVuSans-Bold");
+        engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/NotoSans-Bold");
+        engine.Resources.DefaultFont = CFont.General;
         UITemplates.Register(engine);
+        PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
+        TextsScene.Register(engine);
+        ServiceScene.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -28,5 +32,11 @@ public static class GameApp
         Loading.SCENE = "";
         CFont.Clear();
         Localize.ClearCache();
+        TableFile.Reset();
+        Creature.ClearBooks();
+        Magic.ClearBooks();
+        Balance.ClearBooks();
+        Map.ClearBooks();
+        Iap.ClearBooks();
     }
 }

@@ -31,12 +31,18 @@ public sealed class Routine
     public bool IsRunning => !IsDone;
     internal bool WaitsForEndOfFrame => mKind == Kind.EndOfFrame && !IsDone;
 
-    /// Ends the routine where it stands; it is not resumed again.
+    /// Ends the routine where it stands; it is not resumed again. Its pending finally blocks run,
+    /// so what it holds (a request, a file) is released.
     public void Stop()
     {
         if (IsDone) return;
         IsDone = true;
-        mStack.Clear();
+        while (mStack.Count > 0)
+        {
+            var e = mStack.Pop();
+            try { (e as IDisposable)?.Dispose(); }
+            catch (Exception ex) { mEngine?.ReportError($"ending routine of {Describe()}", ex); }
+        }
         mCondition = null;
         mOther = null;
         mOwner?.ForgetRoutine(this);

@@ -51,9 +51,23 @@ public static class Localize
 
     static void Parse(string text, SystemLanguage lang)
     {
-        int col = GetIDX(lang) + 1;
         sTexts.Clear();
         CurrentLanguage = lang;
+        ReadColumn(text, lang, sTexts);
+    }
+
+    /// Every text of one language, without changing the language in use (the Texts scene, content checks).
+    public static Dictionary<int, string> ReadLanguage(SystemLanguage lang)
+    {
+        var d = new Dictionary<int, string>();
+        var text = DataMgr.LoadFile(FILE);
+        if (!string.IsNullOrEmpty(text)) ReadColumn(text, lang, d);
+        return d;
+    }
+
+    static void ReadColumn(string text, SystemLanguage lang, Dictionary<int, string> into)
+    {
+        int col = GetIDX(lang) + 1;
         var lines = CSVReader.LineSplitRegex.Split(text);
         for (int i = 2; i < lines.Length; i++)
         {
@@ -69,7 +83,7 @@ public static class Localize
                 continue;
             }
             var s = cells[col].Trim('"').Replace("\\n", "\n").Replace("\\", "").Replace("\"\"", "\"");
-            if (!sTexts.TryAdd(id, s)) Log.Warn($"{FILE} line {i + 1}: text number {id} appears twice; the first one is kept");
+            if (!into.TryAdd(id, s)) Log.Warn($"{FILE} line {i + 1}: text number {id} appears twice; the first one is kept");
         }
     }
 

@@ -13,6 +13,7 @@ public static class UITemplates
         res.RegisterTemplate("Popup/PopupOK", BuildOK);
         res.RegisterTemplate("Popup/PopupExit", BuildExit);
         res.RegisterTemplate("Popup/PopupIndicator", BuildIndicator);
+        res.RegisterTemplate("Popup/PopupDownloadSheets", BuildDownloadSheets);
         res.RegisterTemplate("Prefab/ToastMsg", BuildToast);
         e.Scenes.Register(Loading.SceneName, _ => BuildLoading());
     }
@@ -86,6 +87,15 @@ public static class UITemplates
         UIStyle.Spinner(panel, "Spinner", 96, Vector2.Zero, 360);
         popup.mCanvas = canvas;
         popup.mPanel = panel;
+        Finish(root, popup);
+        return root;
+    }
+
+    static Node BuildDownloadSheets()
+    {
+        var (root, popup, panel) = Frame<PopupDownloadSheets>("PopupDownloadSheets", new(420, 220));
+        UIStyle.Spinner(panel, "Spinner", 72, new(0, 30), 360);
+        popup.mTextProgress = UIStyle.Text(panel, "Progress", "0%", 36, new(380, 60), new(0, -55));
         Finish(root, popup);
         return root;
     }

@@ -80,6 +80,24 @@ public class RoutineTests
     }
 
     [Fact]
+    public void AStoppedRoutineRunsItsFinallyBlocks()
+    {
+        using var host = new HeadlessHost();
+        var node = new Node("R");
+        var c = node.AddComponent<Hooks>();
+        var released = new List<string>();
+        IEnumerator Inner() { try { while (true) yield return null; } finally { released.Add("inner"); } }
+        IEnumerator Outer() { try { yield return Inner(); } finally { released.Add("outer"); } }
+        var r = c.StartRoutine(Outer());
+        host.Step(2);
+        c.StopRoutine(r);
+        Assert.Equal(["inner", "outer"], released);
+        c.StartRoutine(Outer());
+        node.Destroy();
+        Assert.Equal(4, released.Count);
+    }
+
+    [Fact]
     public void WaitUntilAndWhileAreCheckedEveryFrame()
     {
         using var host = new HeadlessHost();

@@ -4,7 +4,7 @@ namespace Qarn.Engine.Tests.Text;
 
 public class TextLayoutTests
 {
-    static FontFace Font => FontFace.Load(Path.Combine(Ui.FontFolder, "Font", "DejaVuSans-Bold.ttf"))!;
+    static FontFace Font => FontFace.Load(Path.Combine(Ui.FontFolder, "Font", "NotoSans-Bold.ttf"))!;
 
     [Fact]
     public void TextWrapsAtSpacesWithinTheWidth()
@@ -70,7 +70,7 @@ public class TextLayoutTests
     public void ALabelReportsItsPreferredSize()
     {
         using var host = new HeadlessHost(resourceRoot: Ui.FontFolder);
-        host.Engine.Resources.DefaultFont = host.Engine.Resources.LoadFont("Font/DejaVuSans-Bold");
+        host.Engine.Resources.DefaultFont = host.Engine.Resources.LoadFont("Font/NotoSans-Bold");
         var n = new Node("L") { Size = new(100, 50) };
         var label = n.AddComponent<Label>();
         label.FontSize = 30;

@@ -1,0 +1,73 @@
+using Qarn.Engine;
+
+namespace Qarn;
+
+public enum eACHIEVEMENT_TYPE
+{
+    none = 0, get_normal_creature, get_premium_creature, get_magic, clear_chapter, gacha_premium_creature,
+    gacha_creature, gacha_magic, mix_creature, lvup_magic, multi_game_win, max,
+}
+
+/// Progress towards the achievements: for draws, fusions, level-ups and online wins a flag per type.
+public static class Achievement
+{
+    public const string KEY = "achievement.data";
+
+    public sealed class Data
+    {
+        public int[] progress = new int[(int)eACHIEVEMENT_TYPE.max];
+    }
+
+    static Data sData = new();
+    static EngineCore? sLoadedFor;
+
+    static Data D
+    {
+        get
+        {
+            if (sLoadedFor != EngineCore.Current) Load();
+            return sData;
+        }
+    }
+
+    public static void Clear() => sData = new Data();
+
+    public static void Load()
+    {
+        sLoadedFor = EngineCore.Current;
+        Clear();
+        var text = EngineCore.Current.Prefs.GetString(KEY);
+        if (string.IsNullOrEmpty(text)) Save();
+        else StringToSaveData(text);
+    }
+
+    /// Stores the record without flushing the store: it goes to disk with the next flush.
+    public static void Save() => EngineCore.Current.Prefs.SetString(KEY, SaveDataToString());
+
+    public static string SaveDataToString() => JsonRecords.ToJson(D);
+
+    /// Takes the progress from a saved text; a short array is padded with zeros, one that does not parse is
+    /// kept under "achievement.data.bad".
+    public static void StringToSaveData(string _src)
+    {
+        if (string.IsNullOrEmpty(_src)) return;
+        _ = D;
+        if (CardCollection.Parse<Data>(KEY, _src) is not { } d) return;
+        var p = d.progress ?? [];
+        if (p.Length < (int)eACHIEVEMENT_TYPE.max) Array.Resize(ref p, (int)eACHIEVEMENT_TYPE.max);
+        d.progress = p;
+        sData = d;
+    }
+
+    public static void SetProgress(eACHIEVEMENT_TYPE _type, int _a)
+    {
+        int i = (int)_type;
+        if (i >= 0 && i < D.progress.Length) D.progress[i] = _a;
+    }
+
+    public static int GetProgress(eACHIEVEMENT_TYPE _type)
+    {
+        int i = (int)_type;
+        return i >= 0 && i < D.progress.Length ? D.progress[i] : 0;
+    }
+}

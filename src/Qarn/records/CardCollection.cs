@@ -1,0 +1,64 @@
+using Qarn.Engine;
+
+namespace Qarn;
+
+/// What both kinds of collection share: the inventory, the deck of card indices, the capacities and the
+/// book of ids ever owned, stored as one JSON text under a preference key.
+public abstract class CardCollectionData
+{
+    public int limit_deck_cnt;
+    public int limit_inven_cnt;
+    public List<long> deck = [];
+    public List<Card> list = [];
+}
+
+/// The collection operations of a card kind over its record.
+static class CardCollection
+{
+    /// The first inventory position of an index, or −1.
+    public static int IndexOf(List<Card> list, long index)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].index == index) return i;
+        return -1;
+    }
+
+    public static Card Get(List<Card> list, long index)
+    {
+        int i = IndexOf(list, index);
+        return i >= 0 ? list[i] : default;
+    }
+
+    public static List<Card> Deck(CardCollectionData d)
+    {
+        var result = new List<Card>();
+        foreach (var idx in d.deck)
+        {
+            var c = Get(d.list, idx);
+            if (c.IsValidate()) result.Add(c);
+        }
+        return result;
+    }
+
+    public static void AddDeck(CardCollectionData d, long index)
+    {
+        if (!d.deck.Contains(index)) d.deck.Add(index);
+    }
+
+    /// Reads a stored record; one that does not parse is kept under "<key>.bad" (one log line) and null is given.
+    public static T? Parse<T>(string key, string text) where T : class
+    {
+        if (JsonRecords.TryFromJson<T>(text, out var d, out var error) && d != null) return d;
+        var prefs = EngineCore.Current.Prefs;
+        prefs.SetString(key + ".bad", text);
+        Log.Warn($"saved record '{key}' does not parse ({error}); it is kept as '{key}.bad' and the record starts from its defaults");
+        return null;
+    }
+
+    public static void Store(string key, string json)
+    {
+        var prefs = EngineCore.Current.Prefs;
+        prefs.SetString(key, json);
+        prefs.Flush();
+    }
+}

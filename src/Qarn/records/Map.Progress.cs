@@ -1,0 +1,94 @@
+using Qarn.Engine;
+
+namespace Qarn;
+
+/// The player's progress on each adventure map.
+public static partial class Map
+{
+    public const string KEY = "map.data";
+
+    /// Progress on one map.
+    public sealed class Data
+    {
+        public byte map_id;
+        /// Stages won (also the last stage won).
+        public byte progress;
+        /// The progress whose stage reward was granted last; 0 for none.
+        public int reward_state;
+    }
+
+    static List<Data> sList = [];
+    static EngineCore? sLoadedFor;
+
+    static List<Data> L
+    {
+        get
+        {
+            if (sLoadedFor != EngineCore.Current) Load();
+            return sList;
+        }
+    }
+
+    /// One entry per map of the table, at progress 0.
+    public static void Clear() =>
+        sList = Enumerable.Range(1, MAX_CNT).Select(i => new Data { map_id = (byte)i }).ToList();
+
+    public static void Load()
+    {
+        sLoadedFor = EngineCore.Current;
+        Clear();
+        var text = EngineCore.Current.Prefs.GetString(KEY);
+        if (string.IsNullOrEmpty(text)) Save();
+        else StringToSaveData(text, false);
+    }
+
+    /// Takes the list from a saved text; maps the table gained since the save are added at progress 0.
+    public static void StringToSaveData(string _src, bool _save)
+    {
+        if (string.IsNullOrEmpty(_src)) return;
+        var copy = L.ToList();
+        List<Data>? parsed = null;
+        try { parsed = JsonHelper.FromJson<Data>(_src); }
+        catch (System.Text.Json.JsonException e)
+        {
+            EngineCore.Current.Prefs.SetString(KEY + ".bad", _src);
+            Log.Warn($"saved record '{KEY}' does not parse ({e.Message}); it is kept as '{KEY}.bad' and the record starts from its defaults");
+        }
+        if (parsed == null) return;
+        for (int i = parsed.Count; i < copy.Count; i++) parsed.Add(copy[i]);
+        sList = parsed;
+        if (_save) Save();
+    }
+
+    public static void Save()
+    {
+        var prefs = EngineCore.Current.Prefs;
+        prefs.SetString(KEY, SaveDataToString());
+        prefs.Flush();
+    }
+
+    public static string SaveDataToString() => JsonHelper.ToJson(L);
+
+    static Data? Entry(int mapId) => mapId - 1 >= 0 && mapId - 1 < MAX_CNT && mapId - 1 < L.Count ? L[mapId - 1] : null;
+
+    public static byte GetProgress(int _mapId) => Entry(_mapId)?.progress ?? 0;
+    public static int GetRewardState(int _mapId) => Entry(_mapId)?.reward_state ?? 0;
+
+    public static void SetProgress(int _mapId, byte _progress)
+    {
+        if (Entry(_mapId) is { } e) e.progress = _progress;
+    }
+
+    public static void SetRewardState(int _mapId, int _state)
+    {
+        if (Entry(_mapId) is { } e) e.reward_state = _state;
+    }
+
+    /// The first map not yet finished and rewarded; past the last map when all are.
+    public static int GetCurrMapID()
+    {
+        for (int id = 1; id <= MAX_CNT; id++)
+            if (GetProgress(id) < MAX_PROGRESS || GetRewardState(id) < GetProgress(id)) return id;
+        return MAX_CNT + 1;
+    }
+}

@@ -1,0 +1,94 @@
+using Qarn.Engine;
+
+namespace Qarn;
+
+public enum eGoodsType { none = 0, jewel = 1, gold = 2, max = 3 }
+
+/// The screens that show goods, as they register themselves: the goods bar redraws, the shop opens on a tab.
+public static class GoodsScreens
+{
+    /// Redraws the on-screen goods counters.
+    public static Action? Refresh { get; set; }
+    /// Opens the shop on the tab of a kind of goods.
+    public static Action<eGoodsType>? OpenShop { get; set; }
+}
+
+/// Paying, free-draw timers, the online score and the rewarded video.
+public static partial class User
+{
+    /// A free draw is offered every 6 hours.
+    public const int FREE_DRAW_SECONDS = 21600;
+
+    /// Pays a price. With <paramref name="_shop"/>, goods that fall short offer the shop (the answer is already
+    /// false by then); other kinds of goods cost nothing.
+    public static bool CheckGoods(eGoodsType _goodsType, int _price, bool _shop)
+    {
+        var d = D;
+        switch (_goodsType)
+        {
+            case eGoodsType.gold when d.gold >= _price:
+                d.gold -= _price;
+                break;
+            case eGoodsType.jewel when d.jewel >= _price:
+                d.jewel -= _price;
+                break;
+            case eGoodsType.gold:
+            case eGoodsType.jewel:
+                if (_shop)
+                {
+                    var kind = _goodsType;
+                    Popup.Make<PopupYesNo>("PopupYesNo")?.Show(Localize.Get(kind == eGoodsType.gold ? 73 : 78), Localize.Get(74), Localize.Get(75),
+                        () => GoodsScreens.OpenShop?.Invoke(kind), null);
+                }
+                return false;
+        }
+        Save();
+        GoodsScreens.Refresh?.Invoke();
+        return true;
+    }
+
+    static long Now => EngineCore.Current.Clock.LocalTicks;
+
+    static int RemainOf(long tick)
+    {
+        if (tick <= 0) return 0;
+        long elapsed = (Now - tick) / 10_000_000;
+        return elapsed < FREE_DRAW_SECONDS ? (int)(FREE_DRAW_SECONDS - elapsed) : 0;
+    }
+
+    /// Seconds until the free creature draw; 0 when it is free now.
+    public static int GetCreatureFreeRemainTime() => RemainOf(D.free_creature_tick);
+    public static int GetMagicFreeRemainTime() => RemainOf(D.free_magic_tick);
+    public static void UseCreatureFree() => D.free_creature_tick = Now;
+    public static void UseMagicFree() => D.free_magic_tick = Now;
+
+    public static long MultiGameScore => D.multi_game_score;
+
+    /// Adds to the online score, stopping at the largest 64-bit value.
+    public static void AddMultiGameScore(int _a)
+    {
+        var d = D;
+        if (_a <= 0) { d.multi_game_score += _a; return; }
+        d.multi_game_score = d.multi_game_score < long.MaxValue - _a ? d.multi_game_score + _a : long.MaxValue;
+    }
+
+    /// Plays a rewarded video; the callback runs only when the reward was earned.
+    public static void ShowRewardVideo(Action? _callback)
+    {
+        if (!NativeUtil.Instance.IsInternetConnected())
+        {
+            Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(116), null);
+            return;
+        }
+        var indicator = PopupIndicator.Instance;
+        indicator.SetOnClick(null);
+        indicator.Show();
+        AdsMgr.Instance.ShowRewardVideo(() => SndMgr.Instance.PauseBgm(), result =>
+        {
+            PopupIndicator.Instance.Hide();
+            SndMgr.Instance.ResumeBgm();
+            if (result <= 0) Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(117), null);
+            else _callback?.Invoke();
+        });
+    }
+}

@@ -1,0 +1,194 @@
+namespace Qarn.Tests.records;
+
+public class GameServiceTests
+{
+    static LocalGameService Service => (LocalGameService)GameCenter.Instance.Service;
+
+    static void SignIn(Qarn.Engine.Headless.HeadlessHost host)
+    {
+        bool? ok = null;
+        GameCenter.Instance.Login(r => ok = r);
+        host.Step();
+        Assert.True(ok);
+    }
+
+    [Fact]
+    public void OnlyTheLatestOfTwoCallersHearsTheSignIn()
+    {
+        using var host = GameHost.Empty();
+        var heard = new List<string>();
+        GameCenter.Instance.Login(r => heard.Add($"first {r}"));
+        GameCenter.Instance.Login(r => heard.Add($"second {r}"));
+        Assert.True(GameCenter.Instance.Authenticating);
+        host.Step();
+        Assert.Equal(["second True"], heard);
+        Assert.False(GameCenter.Instance.Authenticating);
+        GameCenter.Instance.Login(r => heard.Add($"again {r}"));
+        Assert.Equal("again True", heard[^1]);                  // already signed in: at once
+        Assert.NotEqual("", GameCenter.Instance.USER_ID);
+    }
+
+    [Fact]
+    public void ThresholdAchievementsAreReportedOncePerRun()
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        Creature.AddLimitListCount(100);
+        foreach (var id in Creature.GetList(1).Take(35)) Creature.Add(id, id, 1, false);
+        int answers = 0;
+        User.ReportAchievement(eACHIEVEMENT_TYPE.get_normal_creature, _ => answers++);
+        host.Step();
+        Assert.Equal(3, Service.Reports);
+        Assert.Equal(3, answers);
+        foreach (var n in new[] { 10, 20, 30 })
+            Assert.True(GameCenter.Instance.IsUnlockAchievement(AchievementIds.Id($"achievement_normal_creature_{n}")));
+        Assert.False(GameCenter.Instance.IsUnlockAchievement(AchievementIds.Id("achievement_normal_creature_all")));
+        User.ReportAchievement(eACHIEVEMENT_TYPE.get_normal_creature, _ => answers++);
+        host.Step();
+        Assert.Equal(3, Service.Reports);                        // cached: no more calls
+        Assert.Equal(6, answers);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(4, 3)]
+    public void ChaptersUnlockUpToTheCurrentMap(int currentMap, int unlocked)
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        for (int m = 1; m < currentMap; m++)
+        {
+            Map.SetProgress(m, (byte)Map.MAX_PROGRESS);
+            Map.SetRewardState(m, Map.MAX_PROGRESS);
+        }
+        Assert.Equal(currentMap, Map.GetCurrMapID());
+        User.ReportAchievement(eACHIEVEMENT_TYPE.clear_chapter, null);
+        host.Step();
+        Assert.Equal(unlocked, Service.Reports);
+    }
+
+    [Fact]
+    public void FlagAchievementsNeedTheirFlagAndTheOnlineWinAnswersFalseWithout()
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        bool? win = null;
+        User.ReportAchievement(eACHIEVEMENT_TYPE.multi_game_win, r => win = r);
+        Assert.False(win);
+        User.ReportAchievement(eACHIEVEMENT_TYPE.mix_creature, null);
+        host.Step();
+        Assert.Equal(0, Service.Reports);
+        Achievement.SetProgress(eACHIEVEMENT_TYPE.mix_creature, 1);
+        User.ReportAchievement(eACHIEVEMENT_TYPE.mix_creature, null);
+        host.Step();
+        Assert.True(GameCenter.Instance.IsUnlockAchievement(AchievementIds.Id("achievement_mix_creature")));
+    }
+
+    [Fact]
+    public void ReportsWhileSignedOutAreDroppedWithoutACallback()
+    {
+        using var host = GameHost.Empty();
+        bool called = false;
+        User.ReportAchievements(_ => called = true);
+        host.Step();
+        Assert.False(called);
+        bool? lb = null;
+        User.ReportLeaderboard(r => lb = r);
+        Assert.False(lb);
+    }
+
+    [Fact]
+    public void TheLeaderboardSkipsScoresNotAboveTheBest()
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        User.AddMultiGameScore(300);
+        var results = new List<bool>();
+        User.ReportLeaderboard(results.Add);
+        host.Step();
+        User.ReportLeaderboard(results.Add);                    // equal to the cached best: at once
+        Assert.Equal([true, true], results);
+        Assert.Equal(1, Service.Reports);
+        var scores = Service.Scores(AchievementIds.Id(User.LEADERBOARD_MULTI_DUAL_SCORE));
+        Assert.Equal(300, Assert.Single(scores).Score);
+        int rank = -1;
+        GameCenter.Instance.LoadLeaderboardMyRank(AchievementIds.Id(User.LEADERBOARD_MULTI_DUAL_SCORE), 0, (r, _) => rank = r);
+        host.Step();
+        Assert.Equal(1, rank);
+    }
+
+    [Fact]
+    public void ARefusedSignInClearsTheWishAndARefusedReportIsTriedAgain()
+    {
+        using var host = GameHost.Empty();
+        Service.FailSignIn = true;
+        User.IsLogin = true;
+        bool called = false;
+        User.Login(() => called = true, true);
+        Assert.True(PopupIndicator.mIsShowing);
+        host.Step(2);
+        Assert.False(called);
+        Assert.False(User.IsLogin);
+        Assert.False(PopupIndicator.mIsShowing);
+
+        Service.FailSignIn = false;
+        User.Login(() => { called = true; PopupIndicator.Instance.Hide(); }, true);
+        host.Step(2);
+        Assert.True(called);
+        Assert.True(User.IsLogin);
+        Service.RefuseReports = true;
+        Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_magic, 1);
+        bool? result = null;
+        User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, r => result = r);
+        host.Step();
+        Assert.False(result);
+        Service.RefuseReports = false;
+        User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, r => result = r);
+        host.Step();
+        Assert.True(result);
+    }
+
+    [Fact]
+    public void SavedGamesKeepTheVersionPlayedLongest()
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        bool? saved = null;
+        GameCenter.Instance.SaveGame("progress", "{\"gold\":5}", r => saved = r);
+        host.Step(3);
+        Assert.True(saved);
+        var folder = Path.Combine(host.Engine.DataFolder, "gameservice", "saves");
+        // Another device's copy, played later.
+        File.WriteAllText(Path.Combine(folder, "progress.save.other-device"),
+            $"{{\"name\":\"progress\",\"description\":\"x\",\"played_ticks\":{long.MaxValue},\"data\":\"{Convert.ToBase64String("{\"gold\":7}"u8.ToArray())}\"}}");
+        string? loaded = null;
+        GameCenter.Instance.LoadGame("progress", t => loaded = t);
+        host.Step(2);
+        Assert.Equal("{\"gold\":7}", loaded);
+        Assert.Single(Directory.GetFiles(folder));
+        bool? bad = null;
+        GameCenter.Instance.SaveGame("../escape", "x", r => bad = r);
+        host.Step(3);
+        Assert.False(bad);
+    }
+
+    [Fact]
+    public void TheServiceScreensListTheAchievementsAndScores()
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_magic, 1);
+        User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, null);
+        host.Step();
+        GameCenter.Instance.ShowAchievementsUI();
+        host.Step();
+        Assert.Equal($"1 / {AchievementIds.All.Count} unlocked", host.TextOf("PopupServiceAchievements/Panel/Subtitle"));
+        Assert.Equal("Spell Seeker", host.TextOf("PopupServiceAchievements/Panel/List/Content/Row" + AchievementIds.All.ToList().FindIndex(a => a.Setting == "achievement_gacha_magic") + "/Title"));
+        host.PressBack();
+        host.Step();
+        Assert.Null(host.Find("PopupServiceAchievements"));
+        GameCenter.Instance.ShowLeaderboardUI();
+        host.Step();
+        Assert.Equal("Leaderboard", host.TextOf("PopupServiceLeaderboard/Panel/Title"));
+    }
+}

@@ -1,0 +1,75 @@
+namespace Qarn.Tools;
+
+/// Developer tools for the game's content: building the text table, bringing a downloaded sheet into the game.
+static class Program
+{
+    const string Usage =
+        """
+        Usage: dotnet run --project tools/Qarn.Tools -- COMMAND [options]
+          texts [--content DIR] [--out FILE]
+              builds Resources/Data/localize_data.csv from tools/content/texts (English sources, translations,
+              the keep list) and checks that every text exists in every language
+          download-sheet --key KEY --gid GID --table FILE [--host URL] [--out DIR]
+              downloads one sheet of a spreadsheet as CSV and, when it reads as the named table, writes it
+              over that table in the game's resource folder (src/Qarn/Resources/Data)
+        """;
+
+    static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "--help" or "-h")
+        {
+            Console.WriteLine(Usage);
+            return args.Length == 0 ? 2 : 0;
+        }
+        var opts = ParseOptions(args.Skip(1).ToArray());
+        if (opts == null)
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        try
+        {
+            return args[0] switch
+            {
+                "texts" => TextTable.Run(opts),
+                "download-sheet" => SheetDownload.Run(opts).GetAwaiter().GetResult(),
+                _ => Fail($"unknown command '{args[0]}'"),
+            };
+        }
+        catch (ToolException e)
+        {
+            return Fail(e.Message);
+        }
+    }
+
+    static int Fail(string msg)
+    {
+        Console.Error.WriteLine($"Qarn.Tools: {msg}");
+        return 1;
+    }
+
+    static Dictionary<string, string>? ParseOptions(string[] args)
+    {
+        var d = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
+            {
+                Console.Error.WriteLine($"Qarn.Tools: '{args[i]}' needs a value");
+                return null;
+            }
+            d[args[i][2..]] = args[++i];
+        }
+        return d;
+    }
+
+    /// The repository's top folder: the one holding Qarn.slnx, found from the working folder upwards.
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Qarn.slnx"))) return dir.FullName;
+        throw new ToolException("run the tools inside the repository (no Qarn.slnx found above the working folder)");
+    }
+}
+
+sealed class ToolException(string message) : Exception(message);
