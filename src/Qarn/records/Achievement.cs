@@ -19,13 +19,13 @@ public static class Achievement
     }
 
     static Data sData = new();
-    static EngineCore? sLoadedFor;
+    static readonly RunLoad sRun = new(Load);
 
     static Data D
     {
         get
         {
-            if (sLoadedFor != EngineCore.Current) Load();
+            sRun.Ensure();
             return sData;
         }
     }
@@ -34,7 +34,7 @@ public static class Achievement
 
     public static void Load()
     {
-        sLoadedFor = EngineCore.Current;
+        sRun.Mark();
         Clear();
         var text = EngineCore.Current.Prefs.GetString(KEY);
         if (string.IsNullOrEmpty(text)) Save();

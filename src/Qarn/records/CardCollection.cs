@@ -62,3 +62,18 @@ static class CardCollection
         prefs.Flush();
     }
 }
+
+/// Remembers which run (engine) a static record was loaded for, so a new run loads it afresh at first use.
+sealed class RunLoad(Action load)
+{
+    EngineCore? mFor;
+
+    /// Loads the record if this run has not yet.
+    public void Ensure()
+    {
+        if (mFor != EngineCore.Current) load();
+    }
+
+    /// Marks the record as loaded for this run (called by the load itself).
+    public void Mark() => mFor = EngineCore.Current;
+}

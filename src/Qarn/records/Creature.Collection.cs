@@ -18,13 +18,13 @@ public static partial class Creature
     }
 
     static Data sData = new();
-    static EngineCore? sLoadedFor;
+    static readonly RunLoad sRun = new(Load);
 
     static Data D
     {
         get
         {
-            if (sLoadedFor != EngineCore.Current) Load();
+            sRun.Ensure();
             return sData;
         }
     }
@@ -41,7 +41,7 @@ public static partial class Creature
 
     public static void Load()
     {
-        sLoadedFor = EngineCore.Current;
+        sRun.Mark();
         sData = new Data();
         Clear();
         var text = EngineCore.Current.Prefs.GetString(KEY);

@@ -20,13 +20,13 @@ public static partial class Magic
     }
 
     static Data sData = new();
-    static EngineCore? sLoadedFor;
+    static readonly RunLoad sRun = new(Load);
 
     static Data D
     {
         get
         {
-            if (sLoadedFor != EngineCore.Current) Load();
+            sRun.Ensure();
             return sData;
         }
     }
@@ -45,7 +45,7 @@ public static partial class Magic
 
     public static void Load()
     {
-        sLoadedFor = EngineCore.Current;
+        sRun.Mark();
         sData = new Data();
         Clear();
         var text = EngineCore.Current.Prefs.GetString(KEY);

@@ -18,13 +18,13 @@ public static partial class Map
     }
 
     static List<Data> sList = [];
-    static EngineCore? sLoadedFor;
+    static readonly RunLoad sRun = new(Load);
 
     static List<Data> L
     {
         get
         {
-            if (sLoadedFor != EngineCore.Current) Load();
+            sRun.Ensure();
             return sList;
         }
     }
@@ -35,7 +35,7 @@ public static partial class Map
 
     public static void Load()
     {
-        sLoadedFor = EngineCore.Current;
+        sRun.Mark();
         Clear();
         var text = EngineCore.Current.Prefs.GetString(KEY);
         if (string.IsNullOrEmpty(text)) Save();

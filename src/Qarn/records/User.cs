@@ -33,13 +33,13 @@ public static partial class User
     }
 
     static Data sData = new();
-    static EngineCore? sLoadedFor;
+    static readonly RunLoad sRun = new(Load);
 
     static Data D
     {
         get
         {
-            if (sLoadedFor != EngineCore.Current) Load();
+            sRun.Ensure();
             return sData;
         }
     }
@@ -93,7 +93,7 @@ public static partial class User
 
     public static void Load()
     {
-        sLoadedFor = EngineCore.Current;
+        sRun.Mark();
         sData = new Data();
         IsEuGDPRCountry = false;
         Clear();

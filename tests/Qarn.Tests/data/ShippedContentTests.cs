@@ -143,8 +143,11 @@ public sealed class ShippedContentTests : IDisposable
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Qarn.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var json = File.ReadAllText(Path.Combine(dir!.FullName, "tools", "content", "texts", "ui.en.json"));
-        return System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(json)!.Keys.Select(int.Parse);
+        // Every English source: the interface texts and the game service's texts (names come from the tables).
+        return Directory.GetFiles(Path.Combine(dir!.FullName, "tools", "content", "texts"), "*.en.json")
+            .Where(f => !f.EndsWith("names.en.json", StringComparison.Ordinal))
+            .SelectMany(f => System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(f))!.Keys)
+            .Select(int.Parse);
     }
 
     [Fact]
