@@ -1,3 +1,5 @@
+using System.Text.Json;
+
 namespace Qarn.Engine;
 
 /// Resources by path under the resource folder ("Data/x.csv", "Sound/y", "Image/z"): object templates
@@ -22,6 +24,7 @@ public sealed class ResourceStore
     readonly Dictionary<string, Cached<Texture>> mTextures = new(StringComparer.Ordinal);
     readonly Dictionary<string, Cached<AudioClip>> mClips = new(StringComparer.Ordinal);
     readonly Dictionary<string, FontFace?> mFonts = new(StringComparer.Ordinal);
+    readonly Dictionary<string, SpriteAtlas?> mAtlases = new(StringComparer.Ordinal);
     readonly HashSet<string> mReportedMissing = new(StringComparer.Ordinal);
 
     internal ResourceStore(EngineCore engine, string root)
@@ -117,7 +120,8 @@ public sealed class ResourceStore
         return null;
     }
 
-    public bool Exists(string path) => ResolveFile(path, sTextExts) != null || ResolveFile(path, sPictureExts) != null || ResolveFile(path, sSoundExts) != null;
+    public bool Exists(string path) => ResolveFile(path, sTextExts) != null || ResolveFile(path, sPictureExts) != null
+        || ResolveFile(path, sSoundExts) != null || AtlasEntry(path) != null;
 
     /// The text of a text asset, or null when there is none.
     public string? LoadText(string path) => Read(path, File.ReadAllText);
@@ -162,11 +166,67 @@ public sealed class ResourceStore
         return tex;
     }
 
-    /// A picture of the whole texture at <paramref name="path"/>.
+    /// The picture at <paramref name="path"/> ("Image/Card/creature/creature_001"): a picture of its folder's
+    /// atlas when the folder has one ("Image/Card/creature.atlas.json"), otherwise the whole texture of that
+    /// file. Null (and one log line) when there is neither.
     public Sprite? LoadSprite(string path)
     {
+        if (AtlasEntry(path) is { } found)
+        {
+            var (folder, name, atlas, e) = found;
+            var file = e.Page >= 0 ? Parent(folder) + atlas.Pages[e.Page] : path;
+            var tex = LoadTexture(file);
+            if (tex == null) return null;
+            var rect = e.Page >= 0 ? e.Rect : new RectF(0, 0, tex.Width, tex.Height);
+            if (rect.XMax > tex.Width || rect.YMax > tex.Height)
+            {
+                ReportMissing("picture", path, $"lies outside its page '{file}'");
+                return null;
+            }
+            return new Sprite(tex, rect, name) { PixelsPerUnit = e.PixelsPerUnit, Border = e.Border };
+        }
         var t = LoadTexture(path);
         return t == null ? null : new Sprite(t);
+    }
+
+    /// The pictures of a folder in the order of <paramref name="names"/> (a missing one is null), for picture lists.
+    public List<Sprite?> LoadSprites(string folder, IEnumerable<string> names) =>
+        [.. names.Select(n => LoadSprite(folder.TrimEnd('/') + "/" + n))];
+
+    /// The names of the pictures a folder's atlas describes, in name order; empty when it has none.
+    public IReadOnlyList<string> SpriteNames(string folder) =>
+        Atlas(folder.TrimEnd('/')) is { } a ? [.. a.Sprites.Keys.Order(StringComparer.Ordinal)] : [];
+
+    static string Parent(string folder)
+    {
+        int slash = folder.LastIndexOf('/');
+        return slash < 0 ? "" : folder[..(slash + 1)];
+    }
+
+    (string folder, string name, SpriteAtlas atlas, SpriteAtlas.Entry entry)? AtlasEntry(string path)
+    {
+        var rel = path.Replace('\\', '/').Trim('/');
+        int slash = rel.LastIndexOf('/');
+        if (slash <= 0) return null;
+        var folder = rel[..slash];
+        var name = rel[(slash + 1)..];
+        return Atlas(folder) is { } a && a.Sprites.TryGetValue(name, out var e) ? (folder, name, a, e) : null;
+    }
+
+    SpriteAtlas? Atlas(string folder)
+    {
+        if (mAtlases.TryGetValue(folder, out var a)) return a;
+        a = null;
+        if (ResolveFile(folder, [".atlas.json"]) is { } file)
+        {
+            try { a = SpriteAtlas.Parse(File.ReadAllText(file)); }
+            catch (Exception e) when (e is FormatException or JsonException or InvalidOperationException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"picture atlas '{folder}' cannot be read: {e.Message}; its pictures are missing");
+            }
+        }
+        mAtlases[folder] = a;
+        return a;
     }
 
     /// Makes a texture from pixels (generated pictures). It is freed once nothing references it.
@@ -219,6 +279,7 @@ public sealed class ResourceStore
     public object? Preload(string path)
     {
         if (ResolveFile(path, sPictureExts) is { } p && p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return LoadTexture(path);
+        if (AtlasEntry(path) != null) return LoadSprite(path);
         if (ResolveFile(path, sSoundExts) is { } s && (s.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || s.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))) return LoadClip(path);
         if (ResolveFile(path, sFontExts) is { } f && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return LoadFont(path);
         return LoadText(path);
