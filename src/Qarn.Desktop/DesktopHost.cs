@@ -60,22 +60,39 @@ static class DesktopHost
         }))
         {
             GameApp.Register(engine);
-            var scene = o.Scene ?? GameApp.FirstScene;
-            if (!engine.Scenes.Has(scene))
-            {
-                Console.Error.WriteLine($"Qarn: no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
-                exit = 2;
-            }
-            else
-            {
-                engine.Scenes.Open(scene);
-                exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest);
-            }
+            SetWindowIcon(engine.Resources);
+            exit = o.ContactSheet != null ? ContactSheet.Run(engine, renderer, o.ContactSheet) : Play(engine, renderer, platform, dataDir, o);
         }
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
         Raylib.CloseWindow();
         return exit;
+    }
+
+    static int Play(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, Options o)
+    {
+        var scene = o.Scene ?? GameApp.FirstScene;
+        if (!engine.Scenes.Has(scene))
+        {
+            Console.Error.WriteLine($"Qarn: no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
+            return 2;
+        }
+        engine.Scenes.Open(scene);
+        return Loop(engine, renderer, platform, dataDir, o.SmokeTest);
+    }
+
+    static void SetWindowIcon(ResourceStore res)
+    {
+        var s = res.LoadSprite(GameArt.AppIcon);
+        var file = s == null ? null : res.ResolveFile(s.Texture.Path, [".png"]);
+        if (s == null || file == null) return;
+        var page = Raylib.LoadImage(file);
+        var r = s.PixelRect;
+        var icon = Raylib.ImageFromImage(page, new Rectangle(r.X, r.Y, r.Width, r.Height));
+        Raylib.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);   // the only format window icons take
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
+        Raylib.UnloadImage(page);
     }
 
     static void FitWindowToScreen()

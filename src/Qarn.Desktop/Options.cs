@@ -6,6 +6,7 @@ sealed class Options
     public string? Scene;
     public string? DataDir;
     public string? SmokeTest;
+    public string? ContactSheet;
     public bool Bench;
     public bool Help;
 
@@ -16,6 +17,9 @@ sealed class Options
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
           --smoke-test FILE  open the first scene, tap its button, save screenshots to FILE and
                              FILE's "-2" sibling, and exit 0 when both show a drawn scene
+          --contact-sheet DIR
+                             save every card face, effect and screen picture, drawn as the game
+                             draws them, as sheets in DIR (SheetCards.png, ...) and exit
           --bench            print the engine's CPU cost per frame and exit
           --help             show this help
         """;
@@ -48,6 +52,10 @@ sealed class Options
                 case "--smoke-test":
                     o.SmokeTest = Value();
                     if (string.IsNullOrWhiteSpace(o.SmokeTest)) { error = "--smoke-test needs a file name"; return null; }
+                    break;
+                case "--contact-sheet":
+                    o.ContactSheet = Value();
+                    if (string.IsNullOrWhiteSpace(o.ContactSheet)) { error = "--contact-sheet needs a folder"; return null; }
                     break;
                 default:
                     error = $"unknown option '{a}'";

@@ -31,11 +31,14 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
 
     Vector2 ToScreen(Vector2 p) => new(mOx + (p.X + mViewW / 2) * mScale, mOy + (mViewH / 2 - p.Y) * mScale);
 
+    /// Pixel size of an off-screen picture being drawn instead of the window; null draws to the window.
+    public (int w, int h)? Target { get; set; }
+
     public void Place(float viewWidth, float viewHeight)
     {
         mViewW = viewWidth;
         mViewH = viewHeight;
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float w = Target?.w ?? Raylib.GetScreenWidth(), h = Target?.h ?? Raylib.GetScreenHeight();
         mScale = System.Math.Max(1e-3f, System.Math.Min(w / viewWidth, h / viewHeight));
         mOx = (w - viewWidth * mScale) / 2;
         mOy = (h - viewHeight * mScale) / 2;

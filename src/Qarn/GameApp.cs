@@ -14,9 +14,11 @@ public static class GameApp
         engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/NotoSans-Bold");
         engine.Resources.DefaultFont = CFont.General;
         UITemplates.Register(engine);
+        engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
+        ContactSheets.Register(engine);
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
     }

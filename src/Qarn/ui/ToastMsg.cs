@@ -80,7 +80,7 @@ public class UIButton : Button
 {
     protected override void OnClicked()
     {
-        SndMgr.Instance.PlayEff("Sound/scm_button");
+        SndMgr.Instance.PlayEff(SoundPaths.Button);
         base.OnClicked();
     }
 }

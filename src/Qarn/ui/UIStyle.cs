@@ -22,18 +22,32 @@ public sealed class UIStyle
     UIStyle(EngineCore e)
     {
         var res = e.Resources;
-        Panel = ShapeSprites.RoundedRect(res, 30);
-        PanelInner = ShapeSprites.RoundedRect(res, 25);
+        // The drawn kit; a missing picture (logged once) falls back to a generated shape in the same colours.
+        Sprite? Kit(string name) => res.LoadSprite($"{GameArt.UIFolder}/{name}");
+        PanelArt = Kit("panel");
+        Panel = PanelArt ?? ShapeSprites.RoundedRect(res, 30);
+        PanelInner = Kit("panel_inner") ?? ShapeSprites.RoundedRect(res, 25);
         Button = ShapeSprites.RoundedRect(res, 26, outline: 4, outlineShade: 0.62f);
-        Pill = ShapeSprites.RoundedRect(res, 24);
-        Ring = ShapeSprites.Ring(res, 48, 11);
-        Glow = ShapeSprites.SoftCircle(res, 48);
+        ButtonArt = new Dictionary<Color, Sprite?>
+        {
+            [ButtonPrimary] = Kit("button_primary"),
+            [ButtonSecondary] = Kit("button_secondary"),
+            [ButtonWarning] = Kit("button_warning"),
+            [Accent] = Kit("button_gold"),
+        };
+        Pill = Kit("toast") ?? ShapeSprites.RoundedRect(res, 24);
+        Ring = Kit("spinner") ?? ShapeSprites.Ring(res, 48, 11);
+        Glow = Kit("glow") ?? ShapeSprites.SoftCircle(res, 48);
     }
 
     /// The style of the running engine (its pictures live as long as the engine).
     public static UIStyle Current => sStyles.GetValue(EngineCore.Current, static e => new UIStyle(e));
 
     public Sprite Panel { get; }
+    /// The drawn panel (edge and fill in one picture), or null when only the generated shapes are there.
+    Sprite? PanelArt { get; }
+    /// The drawn button for each of the button colours.
+    IReadOnlyDictionary<Color, Sprite?> ButtonArt { get; }
     public Sprite PanelInner { get; }
     public Sprite Button { get; }
     public Sprite Pill { get; }
@@ -55,8 +69,13 @@ public sealed class UIStyle
     {
         var n = new Node(name, parent) { Size = size, LocalPosition = new(pos.X, pos.Y, 0) };
         var edge = n.AddComponent<Picture>();
-        edge.Sprite = Current.Panel;
         edge.Type = PictureType.Sliced;
+        if (Current.PanelArt is { } art)
+        {
+            edge.Sprite = art;
+            return n;
+        }
+        edge.Sprite = Current.Panel;
         edge.Color = PanelEdge;
         var fill = new Node("Fill", n);
         Anchor.Stretch(fill, 5, 5, 5, 5);
@@ -98,11 +117,13 @@ public sealed class UIStyle
     {
         var n = new Node(name, parent) { Size = size, LocalPosition = new(pos.X, pos.Y, 0) };
         var p = n.AddComponent<Picture>();
-        p.Sprite = Current.Button;
         p.Type = PictureType.Sliced;
-        p.Color = color;
+        var art = Current.ButtonArt.GetValueOrDefault(color);
+        p.Sprite = art ?? Current.Button;
+        p.Color = art != null ? Color.White : color;
         var b = n.AddComponent<UIButton>();
-        caption = Text(n, "Caption", "", fontSize, size - new Vector2(24, 8));
+        // The drawn buttons have a darker lip along the bottom: the caption sits a little above the middle.
+        caption = Text(n, "Caption", "", fontSize, size - new Vector2(24, 8), new(0, art != null ? 2 : 0));
         caption.ShadowOffset = new(0, -2);
         caption.ShadowColor = new Color(0, 0, 0, 0.45f);
         caption.Wrap = false;

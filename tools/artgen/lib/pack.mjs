@@ -3,6 +3,7 @@
 import fs from 'node:fs';
 import path from 'node:path';
 import crypto from 'node:crypto';
+import os from 'node:os';
 import { spawnSync } from 'node:child_process';
 import { PNG } from 'pngjs';
 import { outRoot, resRoot } from './art.mjs';
@@ -73,15 +74,22 @@ function blit(page, img, px, py) {
   }
 }
 
-/** Writes PNG bytes, quantised by pngquant when it is installed and keeps the quality; lossless otherwise. */
-function writePng(file, png) {
+/**
+ * Writes PNG bytes, quantised by pngquant when it is installed and keeps the quality; lossless otherwise.
+ * Pages with stretchable pictures are not dithered: a nine-slice middle magnifies dithering into blotches.
+ */
+function writePng(file, png, { stretched = false } = {}) {
   const raw = PNG.sync.write(png, { deflateLevel: 9 });
   fs.mkdirSync(path.dirname(file), { recursive: true });
-  const tmp = file + '.tmp.png';
+  // The work file stays out of the resource folder, so a build running meanwhile never sees it.
+  const tmp = path.join(os.tmpdir(), `qarn-pack-${process.pid}-${crypto.randomBytes(4).toString('hex')}.png`);
   fs.writeFileSync(tmp, raw);
-  const q = spawnSync('pngquant', ['--quality=75-100', '--speed', '1', '--strip', '--force', '--output', file, '--', tmp]);
-  if (q.status !== 0) fs.copyFileSync(tmp, file);
-  fs.rmSync(tmp);
+  const small = tmp.replace(/\.png$/, '-q.png');
+  const q = spawnSync('pngquant', ['--quality=60-100', '--speed', '1', '--strip', '--force', ...(stretched ? ['--nofs'] : []), '--output', small, '--', tmp]);
+  const made = q.status === 0 ? small : tmp;
+  // Renamed into place in one step (copied when the temporary folder is on another disk).
+  try { fs.renameSync(made, file); } catch { fs.copyFileSync(made, file); }
+  for (const f of [tmp, small]) fs.rmSync(f, { force: true });
 }
 
 /** Packs every folder of out/ (or only those named) whose pictures changed since the last pack. */
@@ -106,7 +114,10 @@ export function pack({ force = false, only = null } = {}) {
     // Clear what this folder shipped before.
     for (const f of fs.existsSync(outDir) ? fs.readdirSync(outDir) : [])
       if (f === `${base}.png` || (f.startsWith(`${base}_`) && /_\d+\.png$/.test(f))) fs.rmSync(path.join(outDir, f));
-    if (fs.existsSync(ownDir)) for (const f of fs.readdirSync(ownDir)) if (f.endsWith('.png')) fs.rmSync(path.join(ownDir, f));
+    // A folder of plain files owns its PNGs, except the pages of atlases of its own subfolders.
+    if (!meta.atlas && fs.existsSync(ownDir))
+      for (const f of fs.readdirSync(ownDir))
+        if (f.endsWith('.png') && !fs.existsSync(path.join(ownDir, f.replace(/(_\d+)?\.png$/, '.atlas.json')))) fs.rmSync(path.join(ownDir, f));
 
     const sprites = {};
     const pages = [];
@@ -124,12 +135,12 @@ export function pack({ force = false, only = null } = {}) {
         }
         const file = i === 0 ? `${base}.png` : `${base}_${i}.png`;
         pages.push(file);
-        writePng(path.join(outDir, file), page);
+        writePng(path.join(outDir, file), page, { stretched: p.placed.some(it => meta.sprites[it.name].border) });
       });
     } else {
       for (const name of names) {
         const img = PNG.sync.read(fs.readFileSync(path.join(dir, name + '.png')));
-        writePng(path.join(ownDir, name + '.png'), img);
+        writePng(path.join(ownDir, name + '.png'), img, { stretched: !!meta.sprites[name].border });
         sprites[name] = { w: img.width, h: img.height, ...meta.sprites[name] };
       }
     }
