@@ -12,6 +12,9 @@ static class Program
           download-sheet --key KEY --gid GID --table FILE [--host URL] [--out DIR]
               downloads one sheet of a spreadsheet as CSV and, when it reads as the named table, writes it
               over that table in the game's resource folder (src/Qarn/Resources/Data)
+          sounds [--out DIR]
+              synthesises the music and sound effects and writes them as OGG Vorbis to
+              src/Qarn/Resources/Sound (needs oggenc from vorbis-tools)
         """;
 
     static int Main(string[] args)
@@ -33,6 +36,7 @@ static class Program
             {
                 "texts" => TextTable.Run(opts),
                 "download-sheet" => SheetDownload.Run(opts).GetAwaiter().GetResult(),
+                "sounds" => Sound.SoundBuild.Run(opts),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
