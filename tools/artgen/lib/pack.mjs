@@ -75,21 +75,52 @@ function blit(page, img, px, py) {
 }
 
 /**
- * Writes PNG bytes, quantised by pngquant when it is installed and keeps the quality; lossless otherwise.
- * Pages with stretchable pictures are not dithered: a nine-slice middle magnifies dithering into blotches.
+ * PNG bytes of a picture, quantised by pngquant when it is installed and keeps the quality (quantised is then
+ * true); lossless otherwise. Pages with stretchable pictures are not dithered: a nine-slice middle magnifies
+ * dithering into blotches.
  */
-function writePng(file, png, { stretched = false } = {}) {
+function encode(png, stretched) {
   const raw = PNG.sync.write(png, { deflateLevel: 9 });
-  fs.mkdirSync(path.dirname(file), { recursive: true });
-  // The work file stays out of the resource folder, so a build running meanwhile never sees it.
   const tmp = path.join(os.tmpdir(), `qarn-pack-${process.pid}-${crypto.randomBytes(4).toString('hex')}.png`);
-  fs.writeFileSync(tmp, raw);
   const small = tmp.replace(/\.png$/, '-q.png');
+  fs.writeFileSync(tmp, raw);
   const q = spawnSync('pngquant', ['--quality=60-100', '--speed', '1', '--strip', '--force', ...(stretched ? ['--nofs'] : []), '--output', small, '--', tmp]);
-  const made = q.status === 0 ? small : tmp;
-  // Renamed into place in one step (copied when the temporary folder is on another disk).
-  try { fs.renameSync(made, file); } catch { fs.copyFileSync(made, file); }
+  const quantised = q.status === 0;
+  const bytes = quantised ? fs.readFileSync(small) : raw;
   for (const f of [tmp, small]) fs.rmSync(f, { force: true });
+  return { bytes, quantised };
+}
+
+/** Writes a file in one step, so a build reading the resources meanwhile never sees half of it. */
+function writeFile(file, bytes) {
+  fs.mkdirSync(path.dirname(file), { recursive: true });
+  const tmp = path.join(os.tmpdir(), `qarn-pack-${process.pid}-${crypto.randomBytes(4).toString('hex')}.out`);
+  fs.writeFileSync(tmp, bytes);
+  try { fs.renameSync(tmp, file); } catch { fs.copyFileSync(tmp, file); fs.rmSync(tmp); }
+}
+
+const MIN_PAGE_ITEMS = 8;
+
+/**
+ * Pages for a folder's pictures. Many very different pictures on one page can exceed what 256 colours hold;
+ * then the pictures are split, in name order (neighbours look alike), over more pages until each page
+ * quantises or holds only a few pictures.
+ */
+function atlasPages(items, meta) {
+  let perPage = items.length;
+  for (;;) {
+    const pages = [];
+    for (let k = 0; k < items.length; k += perPage)
+      for (const p of packPages(items.slice(k, k + perPage))) {
+        const png = new PNG({ width: p.width, height: p.height });
+        png.data.fill(0);
+        for (const it of p.placed) blit(png, it.img, it.x, it.y);
+        pages.push({ placed: p.placed, ...encode(png, p.placed.some(it => meta.sprites[it.name].border)) });
+      }
+    const failed = pages.filter(p => !p.quantised && p.placed.length > MIN_PAGE_ITEMS);
+    if (!failed.length || spawnSync('pngquant', ['--version']).status !== 0) return pages;
+    perPage = Math.max(MIN_PAGE_ITEMS, Math.ceil(Math.max(...failed.map(p => p.placed.length)) / 2));
+  }
 }
 
 /** Packs every folder of out/ (or only those named) whose pictures changed since the last pack. */
@@ -126,21 +157,16 @@ export function pack({ force = false, only = null } = {}) {
         const img = PNG.sync.read(fs.readFileSync(path.join(dir, name + '.png')));
         return { name, img, w: img.width, h: img.height };
       });
-      packPages(items).forEach((p, i) => {
-        const page = new PNG({ width: p.width, height: p.height });
-        page.data.fill(0);
-        for (const it of p.placed) {
-          blit(page, it.img, it.x, it.y);
-          sprites[it.name] = { page: i, x: it.x, y: it.y, w: it.w, h: it.h, ...meta.sprites[it.name] };
-        }
+      atlasPages(items, meta).forEach((p, i) => {
+        for (const it of p.placed) sprites[it.name] = { page: i, x: it.x, y: it.y, w: it.w, h: it.h, ...meta.sprites[it.name] };
         const file = i === 0 ? `${base}.png` : `${base}_${i}.png`;
         pages.push(file);
-        writePng(path.join(outDir, file), page, { stretched: p.placed.some(it => meta.sprites[it.name].border) });
+        writeFile(path.join(outDir, file), p.bytes);
       });
     } else {
       for (const name of names) {
         const img = PNG.sync.read(fs.readFileSync(path.join(dir, name + '.png')));
-        writePng(path.join(ownDir, name + '.png'), img, { stretched: !!meta.sprites[name].border });
+        writeFile(path.join(ownDir, name + '.png'), encode(img, !!meta.sprites[name].border).bytes);
         sprites[name] = { w: img.width, h: img.height, ...meta.sprites[name] };
       }
     }
