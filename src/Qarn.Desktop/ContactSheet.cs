@@ -18,6 +18,27 @@ static class ContactSheet
             Log.Error($"the contact sheet folder '{dir}' cannot be made: {e.Message}");
             return 1;
         }
+        int failed = 0, missing = 0;
+        // A sheet that lacks a picture still renders, but the run fails so the gap is not missed.
+        Action<LogLevel, string> count = (level, msg) =>
+        {
+            if (level >= LogLevel.Warning && msg.StartsWith("picture", StringComparison.Ordinal)) Interlocked.Increment(ref missing);
+        };
+        Log.AddSink(count);
+        try
+        {
+            failed = RenderAll(engine, renderer, dir);
+        }
+        finally
+        {
+            Log.RemoveSink(count);
+        }
+        if (missing > 0) Log.Error($"{missing} picture(s) the sheets show are missing or unreadable");
+        return failed == 0 && missing == 0 ? 0 : 1;
+    }
+
+    static int RenderAll(EngineCore engine, RaylibRenderer renderer, string dir)
+    {
         int failed = 0;
         foreach (var name in ContactSheets.Names)
         {
@@ -35,7 +56,7 @@ static class ContactSheet
             if (!RenderTo(engine, renderer, w, h, file)) failed++;
             else Console.WriteLine($"{file}: {w} × {h}");
         }
-        return failed == 0 ? 0 : 1;
+        return failed;
     }
 
     static void Frame(EngineCore engine, RaylibRenderer renderer)
