@@ -43,8 +43,7 @@ class Probe : Component
 /// A component that runs actions from its hooks.
 sealed class Hooks : Component
 {
-    public Action<Hooks>? Update, Late, Create;
-    protected override void OnCreate() => Create?.Invoke(this);
+    public Action<Hooks>? Update, Late;
     protected override void OnUpdate() => Update?.Invoke(this);
     protected override void OnLateUpdate() => Late?.Invoke(this);
 }

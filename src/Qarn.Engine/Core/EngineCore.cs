@@ -4,20 +4,6 @@ using System.Reflection;
 
 namespace Qarn.Engine;
 
-/// What a host hands the engine when it starts.
-public sealed class EngineOptions
-{
-    /// Folder that resource paths ("Data/x", "Sound/y") are read from.
-    public string ResourceRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
-    /// The per-user data folder (preference store, logs, screenshots).
-    public required string DataFolder { get; init; }
-    public required EngineClock Clock { get; init; }
-    public required IPlatform Platform { get; init; }
-    public required IGraphicsDevice Graphics { get; init; }
-    public required IAudioDevice Audio { get; init; }
-    public long Seed { get; init; } = 1;
-}
-
 /// The engine: one instance per run. It owns the clock, scenes, resources, input, audio, preferences,
 /// and runs the frame loop: input and taps, updates, routines, timed calls, late updates,
 /// end-of-frame routines, scene changes, then drawing.

@@ -3,16 +3,6 @@ using Qarn.Engine;
 namespace Qarn;
 
 public enum eGoodsType { none = 0, jewel = 1, gold = 2, max = 3 }
-
-/// The screens that show goods, as they register themselves: the goods bar redraws, the shop opens on a tab.
-public static class GoodsScreens
-{
-    /// Redraws the on-screen goods counters.
-    public static Action? Refresh { get; set; }
-    /// Opens the shop on the tab of a kind of goods.
-    public static Action<eGoodsType>? OpenShop { get; set; }
-}
-
 /// Paying, free-draw timers, the online score and the rewarded video.
 public static partial class User
 {

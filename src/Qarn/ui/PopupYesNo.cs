@@ -29,28 +29,3 @@ public class PopupYesNo : Popup
         ClickBack();
     }
 }
-
-/// A message with one button.
-public class PopupOK : Popup
-{
-    public Label? mTextMsg;
-
-    public void Show(string msg, Action? onClose)
-    {
-        Show(false, onClose);
-        if (mTextMsg != null) mTextMsg.Text = msg;
-    }
-
-    public override void ClickNext() => ClickBack();
-}
-
-/// The quit confirmation: yes stops all sound and quits.
-public class PopupExit : Popup
-{
-    public override void ClickNext()
-    {
-        if (IsLocked) return;
-        SndMgr.Instance.Stop();
-        Util.Exit();
-    }
-}

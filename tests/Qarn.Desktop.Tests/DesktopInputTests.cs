@@ -1,7 +1,7 @@
 using System.Numerics;
 using Qarn.Desktop;
 
-namespace Qarn.Tests.desktop;
+namespace Qarn.Desktop.Tests;
 
 public class DesktopInputTests
 {

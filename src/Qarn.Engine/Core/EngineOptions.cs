@@ -1,0 +1,19 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Qarn.Engine;
+
+/// What a host hands the engine when it starts.
+public sealed class EngineOptions
+{
+    /// Folder that resource paths ("Data/x", "Sound/y") are read from.
+    public string ResourceRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "Resources");
+    /// The per-user data folder (preference store, logs, screenshots).
+    public required string DataFolder { get; init; }
+    public required EngineClock Clock { get; init; }
+    public required IPlatform Platform { get; init; }
+    public required IGraphicsDevice Graphics { get; init; }
+    public required IAudioDevice Audio { get; init; }
+    public long Seed { get; init; } = 1;
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Qarn.Engine;
+
+/// Textures on whatever draws the frame (the GPU on the desktop, nothing headless).
+public interface IGraphicsDevice
+{
+    /// Loads a PNG file; false when it cannot be read.
+    bool TryLoadTexture(string path, out TextureHandle handle, out int width, out int height);
+
+    /// Makes a texture from RGBA pixels, rows from the top.
+    TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba);
+
+    void ReleaseTexture(TextureHandle handle);
+}
+
+/// A glyph placed in a text's own space: its font's glyph index and its pen position on the baseline.
+public readonly record struct PlacedGlyph(int Glyph, float X, float Y);
+
+/// Receives one frame's drawing, in display space (origin at the view's centre, y up).
+public interface IRenderer
+{
+    void Begin(float viewWidth, float viewHeight);
+
+    /// A textured quad: corners bottom-left, bottom-right, top-right, top-left, mapped onto
+    /// the texture rectangle <paramref name="uv"/> (u0, v0 at the top-left of the picture; u1, v1 at its bottom-right).
+    void DrawQuad(TextureHandle texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color);
+
+    /// Glyphs of one font at an em size, placed by <paramref name="transform"/> (text space to display space).
+    void DrawGlyphs(FontFace font, float emSize, in Matrix3x2 transform, ReadOnlySpan<PlacedGlyph> glyphs, Color color);
+
+    /// Restricts drawing to a display rectangle (intersected with the current one) until the matching pop.
+    void PushClip(RectF rect);
+    void PopClip();
+
+    void End();
+}

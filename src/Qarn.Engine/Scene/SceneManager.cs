@@ -1,0 +1,156 @@
+namespace Qarn.Engine;
+
+/// Scenes by name: open one at the frame's safe point, or load one in the background with held activation.
+public sealed class SceneManager
+{
+    readonly EngineCore mEngine;
+    readonly Dictionary<string, SceneDefinition> mDefs = new(StringComparer.Ordinal);
+    readonly List<SceneLoad> mLoads = [];
+    string? mPendingOpen;
+    bool mSwitching;
+
+    internal SceneManager(EngineCore engine)
+    {
+        mEngine = engine;
+        Active = new Scene("");
+        Persistent = new Scene("KeepAcrossScenes", persistent: true);
+    }
+
+    public Scene Active { get; private set; }
+    public Scene Persistent { get; }
+
+    /// Raised after a scene was built and made active: (old scene, new scene).
+    public event Action<Scene, Scene>? Changed;
+
+    /// How many resources a background load brings in per frame.
+    public int PreloadPerFrame { get; set; } = 4;
+
+    public void Register(string name, Action<Scene> build, IEnumerable<string>? preload = null) =>
+        mDefs[name] = new SceneDefinition(name, build, preload?.ToArray() ?? []);
+
+    public bool Has(string name) => mDefs.ContainsKey(name);
+    public IEnumerable<string> Names => mDefs.Keys;
+
+    /// Opens the scene at the next safe point of the frame (at once when no frame is running).
+    public bool Open(string name)
+    {
+        if (!mDefs.ContainsKey(name))
+        {
+            Log.Error($"no scene named '{name}'");
+            return false;
+        }
+        // A scene opened while another is being built (its objects' creation hooks) opens right after it.
+        if (mEngine.InFrame || mSwitching) mPendingOpen = name;
+        else Switch(mDefs[name]);
+        return true;
+    }
+
+    /// Starts loading a scene in the background; null when there is no such scene.
+    public SceneLoad? LoadInBackground(string name)
+    {
+        if (!mDefs.TryGetValue(name, out var def))
+        {
+            Log.Error($"no scene named '{name}'");
+            return null;
+        }
+        var op = new SceneLoad(def);
+        mLoads.Add(op);
+        return op;
+    }
+
+    internal void Process()
+    {
+        if (mPendingOpen != null)
+        {
+            var name = mPendingOpen;
+            mPendingOpen = null;
+            Switch(mDefs[name]);
+        }
+        if (mLoads.Count == 0) return;
+        var op = mLoads[0];
+        var pre = op.mDef.Preload;
+        for (int i = 0; i < PreloadPerFrame && op.mNext < pre.Count; i++, op.mNext++)
+        {
+            var res = mEngine.Resources.Preload(pre[op.mNext]);
+            if (res != null) op.mHeld.Add(res);
+        }
+        op.Progress = pre.Count == 0 ? 0.9f : 0.9f * op.mNext / pre.Count;
+        if (op.mNext >= pre.Count && op.AllowActivation)
+        {
+            mLoads.RemoveAt(0);
+            Switch(op.mDef);
+            op.Complete();
+        }
+    }
+
+    void Switch(SceneDefinition def)
+    {
+        mSwitching = true;
+        try { SwitchTo(def); }
+        finally { mSwitching = false; }
+        while (mPendingOpen != null)
+        {
+            var next = mDefs[mPendingOpen];
+            mPendingOpen = null;
+            mSwitching = true;
+            try { SwitchTo(next); }
+            finally { mSwitching = false; }
+        }
+    }
+
+    void SwitchTo(SceneDefinition def)
+    {
+        var old = Active;
+        foreach (var root in old.mRoots.ToArray()) root.DestroyNow();
+        old.mRoots.Clear();
+        var scene = new Scene(def.Name);
+        Active = scene;
+        using (mEngine.BeginBuild())
+        {
+            try { def.Build(scene); }
+            catch (Exception e) { mEngine.ReportError($"building scene '{def.Name}'", e); }
+        }
+        mEngine.SafePoint();
+        try { Changed?.Invoke(old, scene); }
+        catch (Exception e) { mEngine.ReportError("scene-changed handler", e); }
+    }
+
+    /// The first live component of this kind in the open scenes (the persistent one included).
+    public T? Find<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var s in new[] { Active, Persistent })
+            foreach (var root in s.mRoots)
+            {
+                var c = root.GetComponentInChildren<T>(includeInactive);
+                if (c != null) return c;
+            }
+        return null;
+    }
+
+    /// The first node with this name (or path "A/B/C" from a root) in the open scenes.
+    public Node? FindNode(string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/', 2);
+        foreach (var s in new[] { Active, Persistent })
+            foreach (var root in s.mRoots)
+            {
+                if (root.IsDestroyed) continue;
+                if (parts.Length == 2)
+                {
+                    if (root.Name == parts[0] && root.Find(parts[1]) is { } hit) return hit;
+                    continue;
+                }
+                if (root.Name == nameOrPath) return root;
+                var d = root.FindDeep(nameOrPath);
+                if (d != null) return d;
+            }
+        return null;
+    }
+
+    /// Every root of the open scenes: the active scene's first, then the persistent ones.
+    public IEnumerable<Node> AllRoots()
+    {
+        foreach (var r in Active.mRoots) yield return r;
+        foreach (var r in Persistent.mRoots) yield return r;
+    }
+}
