@@ -28,6 +28,10 @@ public sealed class Routine
     }
 
     public bool IsDone { get; private set; }
+
+    /// What ended the routine when it failed: its own exception, or that of a routine it waited on. Null otherwise.
+    public Exception? Error { get; private set; }
+
     public bool IsRunning => !IsDone;
     internal bool WaitsForEndOfFrame => mKind == Kind.EndOfFrame && !IsDone;
 
@@ -41,7 +45,11 @@ public sealed class Routine
         {
             var e = mStack.Pop();
             try { (e as IDisposable)?.Dispose(); }
-            catch (Exception ex) { mEngine?.ReportError($"ending routine of {Describe()}", ex); }
+            catch (Exception ex)
+            {
+                Error ??= ex;
+                mEngine?.ReportError($"ending routine of {Describe()}", ex);
+            }
         }
         mCondition = null;
         mOther = null;
@@ -62,12 +70,17 @@ public sealed class Routine
             case Kind.Frame: return true;
             case Kind.GameTime: return e.Clock.GameTime >= mDeadline - 1e-7;
             case Kind.RealTime: return e.Clock.RealTime >= mDeadline - 1e-7;
-            case Kind.Other: return mOther == null || mOther.IsDone;
+            case Kind.Other:
+                if (mOther == null) return true;
+                if (!mOther.IsDone) return false;
+                if (mOther.Error == null) return true;
+                EndAfterFailureOf(mOther);
+                return false;
             case Kind.Until:
             case Kind.While:
                 bool v;
                 try { v = mCondition!(); }
-                catch (Exception ex) { e.ReportError($"wait condition of {Describe()}", ex); Stop(); return false; }
+                catch (Exception ex) { Error = ex; e.ReportError($"wait condition of {Describe()}", ex); Stop(); return false; }
                 return mKind == Kind.Until ? v : !v;
             default: return false;
         }
@@ -83,6 +96,7 @@ public sealed class Routine
             try { moved = top.MoveNext(); }
             catch (Exception ex)
             {
+                Error = ex;
                 e.ReportError($"routine of {Describe()}", ex);
                 Stop();
                 return;
@@ -98,6 +112,7 @@ public sealed class Routine
                 case IEnumerator nested:
                     mStack.Push(nested); continue;
                 case Routine other:
+                    if (other.IsDone && other.Error != null) { EndAfterFailureOf(other); return; }
                     if (other.IsDone) continue;
                     mKind = Kind.Other; mOther = other; return;
                 case WaitSeconds w:
@@ -115,6 +130,14 @@ public sealed class Routine
             }
         }
         if (!IsDone) Stop();
+    }
+
+    // Carrying on would act on the half-done state the failed routine left; its stack was logged when it threw.
+    void EndAfterFailureOf(Routine other)
+    {
+        Error = other.Error;
+        Log.Error($"routine of {Describe()} ended: the routine of {other.Describe()} it waited on failed ({Error!.GetType().Name}: {Error.Message})");
+        Stop();
     }
 
     string Describe() => mOwner?.ToString() ?? "engine";

@@ -1,7 +1,7 @@
 namespace Qarn.Engine;
 
 /// What a routine can yield: null waits one frame; these wait longer. A yielded IEnumerator runs as a
-/// nested routine; a yielded <see cref="Routine"/> is waited for until it ends.
+/// nested routine; a yielded <see cref="Routine"/> is waited for until it ends (when it failed, the waiter ends too).
 public abstract class WaitInstruction { }
 
 /// Waits N seconds of game time (frozen while the time scale is 0).

@@ -25,24 +25,30 @@ public static partial class Creature
 
     static List<Book> sBooks = [];
     static readonly Book sEmpty = new();
+    static int sNormalCnt, sPremiumCnt;
 
     public static int MAX_CNT => GetBooks().Count;
-    public static int MAX_NORMAL_BOOK_CNT { get; private set; }
-    public static int MAX_PREMIUM_BOOK_CNT { get; private set; }
+    // Like MAX_CNT, a count may be the first question about the table.
+    public static int MAX_NORMAL_BOOK_CNT { get { GetBooks(); return sNormalCnt; } }
+    public static int MAX_PREMIUM_BOOK_CNT { get { GetBooks(); return sPremiumCnt; } }
 
     /// The whole table, read at the first question (and again while it is empty).
     public static List<Book> GetBooks()
     {
         if (sBooks.Count > 0) return sBooks;
-        MAX_NORMAL_BOOK_CNT = MAX_PREMIUM_BOOK_CNT = 0;
+        sNormalCnt = sPremiumCnt = 0;
         sBooks = TableFile.Read<Book>(FILE);
         foreach (var b in sBooks)
-            if (b.grade == 1) MAX_NORMAL_BOOK_CNT++;
-            else MAX_PREMIUM_BOOK_CNT++;
+            if (b.grade == 1) sNormalCnt++;
+            else sPremiumCnt++;
         return sBooks;
     }
 
-    public static void ClearBooks() => sBooks = [];
+    public static void ClearBooks()
+    {
+        sBooks = [];
+        sNormalCnt = sPremiumCnt = 0;
+    }
 
     /// The row of an id (rows are addressed by position: id − 1), or the all-zero record.
     public static Book GetBook(int _id)

@@ -13,10 +13,16 @@ public class Loading : OBJ
     public static string SCENE = "";
 
     /// Empties the back-key stack, then opens <paramref name="scene"/> through the loading scene or directly.
+    /// A name that is no scene changes nothing: the player stays, with the back key working.
     public static void LoadScene(string scene, bool loading)
     {
-        MobileUtil.ClearBackKeyEvent();
         var scenes = EngineCore.Current.Scenes;
+        if (!scenes.Has(scene))
+        {
+            Log.Error($"no scene named '{scene}' to load; staying in '{scenes.Active.Name}'");
+            return;
+        }
+        MobileUtil.ClearBackKeyEvent();
         if (loading)
         {
             SCENE = scene;

@@ -19,16 +19,22 @@ public sealed class MobileUtil : Singleton<MobileUtil>
 
     public static void ClearBackKeyEvent() => mBackKeyCallback.Clear();
 
-    public override void OnInit() => Engine.Scenes.Changed += OnSceneChanged;
+    // The drag threshold as the engine set it; each scene change scales this, never the last result.
+    float mBaseDragThreshold;
+
+    public override void OnInit()
+    {
+        mBaseDragThreshold = Engine.Input.DragThreshold;
+        Engine.Scenes.Changed += OnSceneChanged;
+    }
 
     public override void OnFree() => Engine.Scenes.Changed -= OnSceneChanged;
 
     void OnSceneChanged(Scene from, Scene to)
     {
         // A finger on a dense screen moves many pixels without meaning to drag.
-        var input = Engine.Input;
-        float scaled = MathF.Round(Engine.Platform.Dpi * input.DragThreshold / 160f, MidpointRounding.AwayFromZero);
-        if (scaled > input.DragThreshold) input.DragThreshold = scaled;
+        float scaled = MathF.Round(Engine.Platform.Dpi * mBaseDragThreshold / 160f, MidpointRounding.AwayFromZero);
+        Engine.Input.DragThreshold = System.Math.Max(scaled, mBaseDragThreshold);
     }
 
     protected override void OnUpdate()

@@ -21,6 +21,8 @@ public class Popup : WND
     public Action? mOnClose;
     public bool IsEnableAnimating;
 
+    Routine? mShowRoutine;
+
     public bool IsLocked => mLockObj != null && mLockObj.ActiveSelf;
 
     /// Makes the popup resource "Popup/" + <paramref name="name"/>; it starts locked until shown.
@@ -32,7 +34,8 @@ public class Popup : WND
         Lock(true);
     }
 
-    void Lock(bool on) => mLockObj?.SetActive(on);
+    /// Turns the input blocker on or off (a popup may hold its input while it works).
+    protected void Lock(bool on) => mLockObj?.SetActive(on);
 
     void SetPanelScale(float s) => mPanel?.SetLocalScale(s);
 
@@ -49,7 +52,7 @@ public class Popup : WND
         mOnClose = onClose;
         IsEnableAnimating = ani;
         MobileUtil.PushBackKeyEvent(ClickBack);
-        StartRoutine(ProcessShow(ani));
+        mShowRoutine = StartRoutine(ProcessShow(ani));
     }
 
     IEnumerator ProcessShow(bool ani)
@@ -91,6 +94,9 @@ public class Popup : WND
 
     public virtual void Hide(bool ani)
     {
+        // A show still animating would unlock the popup and call OnShow while it closes.
+        StopRoutine(mShowRoutine);
+        mShowRoutine = null;
         Lock(true);
         if (ani && IsActive && Node.ActiveInHierarchy) StartRoutine(ProcessHide());
         else Finish();

@@ -228,11 +228,10 @@ public sealed class SndMgr : Singleton<SndMgr>
     }
 
     // The manager lives until the application quits; its end frees every sound, whatever the quit flag says.
-    protected override void OnDestroy()
+    protected override void OnRelease()
     {
         Free();
         foreach (var l in mAudioSources) l.Clear();
         Engine.Resources.UnloadUnused();
-        base.OnDestroy();
     }
 }

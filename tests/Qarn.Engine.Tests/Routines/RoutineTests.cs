@@ -142,4 +142,78 @@ public class RoutineTests
         var e = Assert.Throws<AggregateException>(() => host.Step());
         Assert.Contains("OnUpdate", e.Message);
     }
+
+    public enum Failure { AtOnce, AfterAWait, InACondition }
+
+    static IEnumerator Failing(Failure how)
+    {
+        if (how == Failure.AfterAWait) yield return null;
+        if (how == Failure.InACondition) yield return Wait.Until(() => throw new InvalidOperationException("boom"));
+        throw new InvalidOperationException("boom");
+    }
+
+    [Theory]
+    [InlineData(Failure.AtOnce)]
+    [InlineData(Failure.AfterAWait)]
+    [InlineData(Failure.InACondition)]
+    public void ARoutineWaitingOnOneThatFailedEndsTooAndTheStackIsLoggedOnce(Failure how)
+    {
+        using var host = new HeadlessHost { FailOnScriptError = false };
+        using var log = new LogCapture();
+        var c = new Node("R").AddComponent<Hooks>();
+        var w = new Node("W").AddComponent<Hooks>();
+        var steps = new List<string>();
+        var failing = c.StartRoutine(Failing(how));
+        IEnumerator Waiter(Routine on, string tag)
+        {
+            try
+            {
+                yield return on;
+                steps.Add(tag + " carried on");
+            }
+            finally { steps.Add(tag + " released"); }
+        }
+        var first = w.StartRoutine(Waiter(failing, "first"));
+        var second = host.Engine.StartRoutine(Waiter(first, "second"));   // a waiter of the waiter
+        host.Step(5);
+
+        Assert.True(failing.IsDone && first.IsDone && second.IsDone);
+        Assert.Equal(["first released", "second released"], steps);
+        var error = failing.Error;
+        Assert.IsType<InvalidOperationException>(error);
+        Assert.Same(error, first.Error);
+        Assert.Same(error, second.Error);
+        Assert.Single(log.Lines, l => l.text.Contains(error!.StackTrace!));
+        // Each waiter has its own line naming the failure and the routine it waited on.
+        Assert.Equal(3, log.Lines.Count);
+        Assert.Single(log.Lines, l => l.text.StartsWith("routine of Hooks(W)") && l.text.Contains("Hooks(R)") && l.text.Contains("boom"));
+        Assert.Single(log.Lines, l => l.text.StartsWith("routine of engine") && l.text.Contains("Hooks(W)") && l.text.Contains("boom"));
+    }
+
+    [Fact]
+    public void AStoppedRoutineIsNoFailureForThoseWaitingOnIt()
+    {
+        using var host = new HeadlessHost();
+        var c = new Node("R").AddComponent<Hooks>();
+        IEnumerator Forever() { while (true) yield return null; }
+        var awaited = c.StartRoutine(Forever());
+        bool carriedOn = false;
+        IEnumerator Waiter() { yield return awaited; carriedOn = true; }
+        var waiter = c.StartRoutine(Waiter());
+        host.Step(2);
+        c.StopRoutine(awaited);
+        host.Step(2);
+        Assert.True(carriedOn);
+        Assert.Null(waiter.Error);
+    }
+
+    [Fact]
+    public void AHeadlessStepFailsWhenARoutineThrows()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        new Node("R").AddComponent<Hooks>().StartRoutine(Failing(Failure.AfterAWait));
+        var e = Assert.Throws<AggregateException>(() => host.Step());
+        Assert.Contains("routine of Hooks(R)", e.Message);
+    }
 }

@@ -56,6 +56,24 @@ public sealed class CatalogueTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheGradeCountersLoadTheTableAndFollowAReload(bool premiumFirst)
+    {
+        (int normal, int premium) Ask()
+        {
+            if (!premiumFirst) return (Creature.MAX_NORMAL_BOOK_CNT, Creature.MAX_PREMIUM_BOOK_CNT);
+            int premium = Creature.MAX_PREMIUM_BOOK_CNT;
+            return (Creature.MAX_NORMAL_BOOK_CNT, premium);
+        }
+        Assert.Equal((2, 2), Ask());               // the first question about the table
+        mRes.Text("Data/creature_data.csv", "creatures\nid,name_id,grade,attribute,type,AT,HP,add_lv_value\n" +
+            "1,0,1,fire,beast,1,1,1\n2,0,2,fire,beast,1,1,1\n3,0,2,fire,beast,1,1,1\n4,0,2,fire,beast,1,1,1\n5,0,1,fire,beast,1,1,1");
+        Creature.ClearBooks();
+        Assert.Equal((2, 3), Ask());
+    }
+
+    [Theory]
     [InlineData(0, 3, 5)]
     [InlineData(1, 3, 5)]
     [InlineData(4, 9, 11)]

@@ -39,4 +39,23 @@ public class LoadingTests
         host.Step();
         Assert.Equal("Target", host.Engine.Scenes.Active.Name);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ANameThatIsNoSceneLeavesThePlayerWhereTheyAre(bool loading)
+    {
+        using var host = WithTarget();
+        using var log = new LogCapture();
+        int backs = 0;
+        MobileUtil.PushBackKeyEvent(() => backs++);
+        Loading.LoadScene("Nowhere", loading);
+        host.Step(120);
+        Assert.Equal("Empty", host.Engine.Scenes.Active.Name);
+        Assert.Equal("", Loading.SCENE);
+        Assert.Single(log.Lines);
+        Assert.Contains("Nowhere", log.Lines[0]);
+        host.PressBack();
+        Assert.Equal(1, backs);
+    }
 }

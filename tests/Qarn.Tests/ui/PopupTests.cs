@@ -1,6 +1,26 @@
+using Qarn.Engine;
 using Qarn.Engine.Headless;
 
 namespace Qarn.Tests.ui;
+
+/// A popup built by hand that counts its OnShow calls and locks itself on demand.
+sealed class ShownPopup : Popup
+{
+    public int mShown;
+    public override void OnShow() => mShown++;
+    public void Hold(bool on) => Lock(on);
+
+    public static ShownPopup Make(HeadlessHost host, eTYPE type)
+    {
+        using var build = host.Engine.BeginBuild();
+        var n = new Node("Shown");
+        var p = n.AddComponent<ShownPopup>();
+        p.mTYPE = type;
+        p.mLockObj = new Node("Lock", n);
+        p.mPanel = new Node("Panel", n);
+        return p;
+    }
+}
 
 public class PopupTests
 {
@@ -186,5 +206,49 @@ public class PopupTests
         Assert.Equal("Do you want to quit the game?", host.TextOf("PopupExit/Panel/Message"));
         Assert.True(host.Tap("ButtonYes"));
         Assert.True(host.Engine.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData(Popup.eTYPE.DESTROY)]
+    [InlineData(Popup.eTYPE.DONT_DESTROY)]
+    public void HidingDuringTheShowAnimationStopsIt(Popup.eTYPE type)
+    {
+        using var host = GameHost.Empty();
+        var p = ShownPopup.Make(host, type);
+        int closed = 0;
+        p.Show(true, () => closed++);
+        host.Step(3);
+        p.Hide();
+        for (int i = 0; i < 30 && closed == 0; i++)
+        {
+            Assert.True(p.IsLocked);
+            host.Step();
+        }
+        Assert.Equal(1, closed);
+        Assert.Equal(0, p.mShown);
+        Assert.True(p.IsLocked);
+        Assert.Empty(MobileUtil.mBackKeyCallback);
+        if (type == Popup.eTYPE.DESTROY) return;
+
+        p.Show(true, null);                       // kept for reuse: the next show runs as usual
+        Assert.True(host.StepUntil(() => !p.IsLocked, 30));
+        Assert.Equal(1, p.mShown);
+    }
+
+    [Fact]
+    public void APopupCanHoldItsOwnInput()
+    {
+        using var host = GameHost.Empty();
+        int closed = 0;
+        var p = ShownPopup.Make(host, Popup.eTYPE.DESTROY);
+        p.Show(() => closed++);
+        p.Hold(true);
+        host.PressBack();
+        host.Step();
+        Assert.Equal(0, closed);
+        p.Hold(false);
+        host.PressBack();
+        host.Step();
+        Assert.Equal(1, closed);
     }
 }
