@@ -41,6 +41,19 @@ public sealed class EffectMgrTests : IDisposable
     }
 
     [Fact]
+    public void NoEffectObjectIsLaidOutByAnAnchorThatWouldUndoItsPlacing()
+    {
+        var templates = mMgr.mGameObjectData!.mSrcs;
+        Assert.Contains(templates, t => t!.Name == EffectNames.Thunder);
+        foreach (var t in templates)
+        {
+            var n = t!.Instantiate(mMgr.Node);
+            Assert.Empty(n.SelfAndDescendants().Where(d => d.GetComponent<Anchor>() != null).Select(d => d.Path));
+        }
+        Assert.DoesNotContain(mMgr.Node.SelfAndDescendants(), d => d.GetComponent<Anchor>() != null);
+    }
+
+    [Fact]
     public void TwoHitsInOneFrameGetTwoSpritesAndALaterHitReusesAnIdleOne()
     {
         mMgr.PlayAnimHit(new(-100, 50));
