@@ -3,11 +3,12 @@ using Qarn.Engine;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 using Color = Qarn.Engine.Color;
+using BlendMode = Qarn.Engine.BlendMode;
 
 namespace Qarn.Desktop;
 
 /// Draws the engine's frame with raylib: the design view letterboxed in the window, textured quads
-/// through rlgl with premultiplied alpha, and text from a glyph atlas rasterised on demand.
+/// through rlgl with premultiplied alpha (additive quads among them), and text from a glyph atlas rasterised on demand.
 sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
 {
     readonly Dictionary<int, Texture2D> mTextures = [];
@@ -16,6 +17,7 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
     readonly Stack<(int x, int y, int w, int h)> mClips = new();
     int mNextId = 1;
     uint mWhite;
+    BlendMode mBlend;
     float mScale = 1, mOx, mOy, mViewW = 720, mViewH = 1280;
 
     public int DrawnQuads { get; private set; }
@@ -48,13 +50,14 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
     {
         Place(viewWidth, viewHeight);
         DrawnQuads = 0;
+        mBlend = BlendMode.Normal;
         mBatch.BeginFrame();
         if (mWhite == 0) mWhite = Rlgl.GetTextureIdDefault();
         mBatch.TimeDriver(static () =>
         {
             Raylib.ClearBackground(RColor.Black);
             Rlgl.DisableBackfaceCulling();
-            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         });
         mClips.Clear();
         var r = ((int)MathF.Round(mOx), (int)MathF.Round(mOy), (int)MathF.Round(mViewW * mScale), (int)MathF.Round(mViewH * mScale));
@@ -100,6 +103,17 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
 
     static byte B(float v) => (byte)System.Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
+    public void SetBlend(BlendMode mode) => mBlend = mode;
+
+    /// A quad's vertex colour. The pictures are premultiplied and blended with (one, one − source alpha); a vertex
+    /// alpha of 0 makes the fragment's alpha 0, so its light is added to what lies below and covers nothing: that
+    /// is additive blending. Additive quads therefore share the batch with the others, with no state change or flush.
+    internal static uint VertexColor(Color c, BlendMode blend)
+    {
+        uint rgba = Premultiplied(c);
+        return blend == BlendMode.Additive ? rgba & 0x00FFFFFFu : rgba;
+    }
+
     public void DrawQuad(TextureHandle texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color)
     {
         uint id = mWhite;
@@ -110,7 +124,7 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
     void Emit(uint tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color)
     {
         DrawnQuads++;
-        mBatch.Add(tex, tl, bl, br, tr, uv, Premultiplied(color));
+        mBatch.Add(tex, tl, bl, br, tr, uv, VertexColor(color, mBlend));
     }
 
     public void DrawGlyphs(FontFace font, float emSize, in Matrix3x2 transform, ReadOnlySpan<PlacedGlyph> glyphs, Color color)

@@ -15,12 +15,14 @@ public static class GameApp
         engine.Resources.DefaultFont = CFont.General;
         UITemplates.Register(engine);
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
+        engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
         PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
         ContactSheets.Register(engine);
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
+        EffectLab.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -32,6 +34,7 @@ public static class GameApp
         Popup.mCanvasOrder = 10;
         CameraResolution.mIsInit = false;
         Loading.SCENE = "";
+        EffectMgr.Instance = null;
         CFont.Clear();
         Localize.ClearCache();
         TableFile.Reset();

@@ -53,14 +53,18 @@ public sealed class CountingRenderer : IRenderer
     public int Glyphs { get; private set; }
     public int Clips { get; private set; }
     public int Frames { get; private set; }
+    /// Quads of the last frame drawn with additive blending.
+    public int AdditiveQuads { get; private set; }
+    public BlendMode Blend { get; private set; }
 
     /// Keep the quads of the last frame (tests of positions and colours).
     public bool Record { get; set; }
-    public List<(TextureHandle tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color)> Recorded { get; } = [];
+    public List<(TextureHandle tex, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Color color, BlendMode blend)> Recorded { get; } = [];
 
     public void Begin(float viewWidth, float viewHeight)
     {
-        Quads = Glyphs = Clips = 0;
+        Quads = Glyphs = Clips = AdditiveQuads = 0;
+        Blend = BlendMode.Normal;
         Frames++;
         Recorded.Clear();
     }
@@ -68,8 +72,11 @@ public sealed class CountingRenderer : IRenderer
     public void DrawQuad(TextureHandle texture, Vector2 bl, Vector2 br, Vector2 tr, Vector2 tl, Vector4 uv, Color color)
     {
         Quads++;
-        if (Record) Recorded.Add((texture, bl, br, tr, tl, color));
+        if (Blend == BlendMode.Additive) AdditiveQuads++;
+        if (Record) Recorded.Add((texture, bl, br, tr, tl, color, Blend));
     }
+
+    public void SetBlend(BlendMode mode) => Blend = mode;
 
     public void DrawGlyphs(FontFace font, float emSize, in Matrix3x2 transform, ReadOnlySpan<PlacedGlyph> glyphs, Color color) => Glyphs += glyphs.Length;
 

@@ -20,7 +20,11 @@ public readonly record struct PlacedGlyph(int Glyph, float X, float Y);
 /// Receives one frame's drawing, in display space (origin at the view's centre, y up).
 public interface IRenderer
 {
+    /// Starts a frame; drawing blends normally until <see cref="SetBlend"/> says otherwise.
     void Begin(float viewWidth, float viewHeight);
+
+    /// How the quads and glyphs that follow meet what is already drawn.
+    void SetBlend(BlendMode mode);
 
     /// A textured quad: corners bottom-left, bottom-right, top-right, top-left, mapped onto
     /// the texture rectangle <paramref name="uv"/> (u0, v0 at the top-left of the picture; u1, v1 at its bottom-right).

@@ -10,6 +10,7 @@ sealed class SceneDrawer(EngineCore engine)
 
     readonly List<Layer> mLayers = [];
     readonly List<Canvas> mNested = [];
+    BlendMode mBlend;
     static readonly Comparison<Layer> sByOrder = static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Seq.CompareTo(b.Seq);
 
     internal void AddCanvas(Canvas c) { if (!mNested.Contains(c)) mNested.Add(c); }
@@ -57,6 +58,7 @@ sealed class SceneDrawer(EngineCore engine)
     {
         CollectLayers();
         r.Begin(engine.View.Width, engine.View.Height);
+        mBlend = BlendMode.Normal;
         foreach (var layer in mLayers)
         {
             var root = layer.Root;
@@ -111,6 +113,7 @@ sealed class SceneDrawer(EngineCore engine)
             {
                 var gr = gs[i];
                 if (!gr.mLive) continue;
+                if (gr.Blend != mBlend) r.SetBlend(mBlend = gr.Blend);
                 try { gr.Draw(ctx); }
                 catch (Exception e) { engine.ReportError($"drawing {gr}", e); }
             }

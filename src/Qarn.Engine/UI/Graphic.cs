@@ -9,6 +9,9 @@ public abstract class Graphic : Component
     /// Whether taps on it are caught (and go to the nearest handler above it).
     public bool RaycastTarget { get; set; } = true;
 
+    /// Additive: its colour is added to what lies below, so light brightens the scene instead of covering it.
+    public BlendMode Blend { get; set; }
+
     /// A second tint the button states use, so game code can keep setting <see cref="Color"/>.
     internal Color mStateTint = Color.White;
 

@@ -63,6 +63,10 @@ public static class EffectNames
     public const string FusionFlash = "fusion_flash";
     public const string DamageBurst = "damage_burst";
 
+    // Effect templates that are not a single animation.
+    public const string Damage = "damage";
+    public const string Thunder = "thunder";
+
     /// Every animation the battle and the fusion screen play: the fixed ones and one per attack or tomb magic.
     public static IEnumerable<string> Animations()
     {

@@ -92,6 +92,35 @@ public class DrawTests
     }
 
     [Fact]
+    public void EachGraphicReachesTheRendererWithItsOwnBlend()
+    {
+        using var host = new HeadlessHost();
+        host.Renderer.Record = true;
+        var c = Ui.Canvas("C");
+        Square(c, "under", Color.Red);
+        var glow = Square(c, "glow", Color.Yellow);
+        glow.GetComponent<Picture>()!.Blend = BlendMode.Additive;
+        var sliced = new Node("sliced", glow) { Size = new(200, 100) };
+        var sp = sliced.AddComponent<Picture>();
+        sp.Sprite = ShapeSprites.RoundedRect(host.Engine.Resources, 10);
+        sp.Type = PictureType.Sliced;
+        sp.Blend = BlendMode.Additive;
+        var over = Square(c, "over", Color.Blue);
+        host.Step();
+        Assert.Equal([BlendMode.Normal, .. Enumerable.Repeat(BlendMode.Additive, 10), BlendMode.Normal],
+            host.Renderer.Recorded.Select(q => q.blend));
+        Assert.Equal(10, host.Renderer.AdditiveQuads);
+
+        // A frame that ends on an additive graphic starts the next one blending normally.
+        over.SetActive(false);
+        host.Step();
+        Assert.Equal(BlendMode.Normal, host.Renderer.Recorded[0].blend);
+        Assert.Equal(BlendMode.Additive, host.Renderer.Recorded[^1].blend);
+        host.Step();
+        Assert.Equal(BlendMode.Normal, host.Renderer.Recorded[0].blend);
+    }
+
+    [Fact]
     public void ClippingAreasAreHandedToTheRenderer()
     {
         using var host = new HeadlessHost();
