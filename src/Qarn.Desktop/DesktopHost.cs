@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Qarn.Desktop;
 
 /// The game in a desktop window: opens the window and the audio device, runs the engine's frame loop
-/// at 60 fps, feeds it the mouse (as a finger) and the keys (Escape as the back key), and draws each frame.
+/// at 60 fps, feeds it the mouse (as a finger) and the keys (Escape as the back key), tells it when the
+/// window goes to the background and back, and draws each frame.
 static class DesktopHost
 {
     public static int Run(Options o)
