@@ -61,10 +61,10 @@ static class ContactSheet
 
     static void Frame(EngineCore engine, RaylibRenderer renderer)
     {
-        Raylib.BeginDrawing();
+        WindowFrame.Begin();
         engine.RunFrame(1f / 60, default, renderer);
         engine.TakeErrors();
-        Raylib.EndDrawing();
+        WindowFrame.End();
     }
 
     static bool RenderTo(EngineCore engine, RaylibRenderer renderer, int w, int h, string file)
@@ -78,11 +78,11 @@ static class ContactSheet
         try
         {
             renderer.Target = (w, h);
-            Raylib.BeginDrawing();
+            WindowFrame.Begin();
             Raylib.BeginTextureMode(rt);
             engine.RunFrame(1f / 60, default, renderer);
             Raylib.EndTextureMode();
-            Raylib.EndDrawing();
+            WindowFrame.End();
             var img = Raylib.LoadImageFromTexture(rt.Texture);
             Raylib.ImageFlipVertical(ref img);   // GL rows run bottom-up
             bool ok = Raylib.ExportImage(img, file);

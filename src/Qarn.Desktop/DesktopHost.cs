@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace Qarn.Desktop;
 
 /// The game in a desktop window: opens the window and the audio device, runs the engine's frame loop
-/// at 60 fps, feeds it the mouse (as a finger) and the keys (Escape as the back key), and draws each frame.
+/// at 60 fps, feeds it the mouse (as a finger) and the keys (Escape as the back key), tells it when the
+/// window goes to the background and back, and draws each frame.
 static class DesktopHost
 {
     public static int Run(Options o)
@@ -24,18 +25,8 @@ static class DesktopHost
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(540, 960, "Qarn");
-        if (!Raylib.IsWindowReady())
-        {
-            Log.Error("the window could not be opened (is there a display with OpenGL 3.3?)");
-            return 1;
-        }
-        FitWindowToScreen();
-        Raylib.SetWindowMinSize(270, 480);
-        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
-        Raylib.SetTargetFPS(0);                 // the loop paces itself, polling input between frames
-
+        // The engine and the game come up before the window, so a bad --scene is refused without one.
+        // Nothing here needs the window: textures and the renderer's buffers are made at the first draw.
         Raylib.InitAudioDevice();
         IAudioDevice audio;
         if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudio();
@@ -47,7 +38,8 @@ static class DesktopHost
 
         var renderer = new RaylibRenderer();
         var platform = new DesktopPlatform();
-        int exit = 0;
+        int exit;
+        bool window = false;
         using (var engine = new EngineCore(new EngineOptions
         {
             ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
@@ -60,25 +52,51 @@ static class DesktopHost
         }))
         {
             GameApp.Register(engine);
-            SetWindowIcon(engine.Resources);
-            exit = o.ContactSheet != null ? ContactSheet.Run(engine, renderer, o.ContactSheet) : Play(engine, renderer, platform, dataDir, o);
+            var scene = o.Scene ?? GameApp.FirstScene;
+            if (o.ContactSheet == null && SceneError(engine.Scenes, scene) is { } error)
+            {
+                Console.Error.WriteLine($"Qarn: {error}");
+                Console.Error.WriteLine(Options.Usage);
+                exit = 2;
+            }
+            else if (!(window = OpenWindow())) exit = 1;
+            else
+            {
+                SetWindowIcon(engine.Resources);
+                if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
+                else
+                {
+                    engine.Scenes.Open(scene);
+                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest);
+                }
+            }
         }
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
-        Raylib.CloseWindow();
+        if (window) Raylib.CloseWindow();
         return exit;
     }
 
-    static int Play(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, Options o)
+    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can.
+    internal static string? SceneError(SceneManager scenes, string scene) =>
+        scenes.Has(scene) ? null : $"no scene '{scene}'; scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))}";
+
+    static bool OpenWindow()
     {
-        var scene = o.Scene ?? GameApp.FirstScene;
-        if (!engine.Scenes.Has(scene))
+        // Keep running while minimised (raylib would stop in its event poll until the window is restored), so
+        // the game hears that it went to the background while it is there and can pause or leave its room.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(540, 960, "Qarn");
+        if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine($"Qarn: no scene '{scene}'; scenes: {string.Join(", ", engine.Scenes.Names.Order())}");
-            return 2;
+            Log.Error("the window could not be opened (is there a display with OpenGL 3.3?)");
+            return false;
         }
-        engine.Scenes.Open(scene);
-        return Loop(engine, renderer, platform, dataDir, o.SmokeTest);
+        FitWindowToScreen();
+        Raylib.SetWindowMinSize(270, 480);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not "close"
+        Raylib.SetTargetFPS(0);                 // the loop paces itself, polling input between frames
+        return true;
     }
 
     static void SetWindowIcon(ResourceStore res)
@@ -111,34 +129,41 @@ static class DesktopHost
     {
         var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
         var input = new InputCollector(renderer);
+        var background = new BackgroundWatch(engine);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double next = 0;
+        double next = 0, frameStart = 0;
         bool handCursor = false;
+        void Poll()
+        {
+            Raylib.PollInputEvents();
+            input.Collect();
+            background.Look();
+        }
         while (true)
         {
             if (Raylib.WindowShouldClose()) engine.Quit();
             if (engine.QuitRequested || smoke?.Done == true) break;
 
-            // One more poll just before the frame: key presses seen here are ours, and raylib's own
-            // screenshot key (F12, checked in EndDrawing against the last poll) stays quiet.
-            Raylib.PollInputEvents();
-            input.Collect();
+            Poll();
             renderer.Place(engine.View.Width, engine.View.Height);
             var frame = input.TakeFrame();
             bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
             if (input.WasPressed(Key.F11) || (alt && input.WasPressed(Key.Enter)))
                 platform.SetFullScreen(!platform.IsFullScreen);
-            bool shot = input.WasPressed(Key.F12);
+            int shots = input.Pressed.Count(static k => k == Key.F12);
             input.EndFrame();
             smoke?.Steer(ref frame, engine);
 
-            Raylib.BeginDrawing();
-            engine.RunFrame(Raylib.GetFrameTime(), frame, renderer);
+            double now = clock.Elapsed.TotalSeconds;
+            WindowFrame.Begin();
+            engine.RunFrame(now - frameStart, frame, renderer);
+            frameStart = now;
             engine.TakeErrors();   // each was logged when it happened
-            if (shot) SaveScreenshot(Path.Combine(dataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss}.png"));
+            if (shots > 0) SaveScreenshots(dataDir, shots);
             smoke?.AfterDraw(engine);
-            Raylib.EndDrawing();   // swaps and polls the window's events once
+            WindowFrame.End();
             input.Collect();
+            background.Look();
 
             bool overButton = EventSystem.FindHandler<IClickHandler>(engine.Events.Hovered) is Button b && b.IsInteractable;
             if (overButton != handCursor)
@@ -156,23 +181,35 @@ static class DesktopHost
                 if (left <= 0) break;
                 if (left > 0.002) Thread.Sleep(1);
                 else Thread.SpinWait(200);
-                Raylib.PollInputEvents();
-                input.Collect();
+                Poll();
             }
         }
         return smoke?.ExitCode ?? 0;
     }
 
-    /// Saves what the window shows now (call after drawing, before the buffers swap).
-    internal static bool SaveScreenshot(string path)
+    /// Saves what the window shows now into <paramref name="dir"/>, once for each F12 press of the frame
+    /// (call after drawing, before the buffers swap).
+    static void SaveScreenshots(string dir, int count)
     {
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, path);
+        for (int i = 0; i < count; i++)
+        {
+            var path = ScreenshotPath(dir, DateTime.Now);
+            if (Raylib.ExportImage(img, path)) Log.Info($"screenshot saved to {path}");
+            else Log.Warn($"screenshot could not be saved to {path}");
+        }
         Raylib.UnloadImage(img);
-        if (ok) Log.Info($"screenshot saved to {path}");
-        else Log.Warn($"screenshot could not be saved to {path}");
-        return ok;
+    }
+
+    /// A screenshot file name in <paramref name="dir"/> that no file has yet: the time to the millisecond,
+    /// and a counter after it when that name is taken already.
+    internal static string ScreenshotPath(string dir, DateTime now)
+    {
+        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss-fff}");
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
     }
 }
 

@@ -1,3 +1,5 @@
+using System.CommandLine;
+
 namespace Qarn.Desktop;
 
 /// The command line of the desktop game.
@@ -22,46 +24,53 @@ sealed class Options
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit
           --bench            print the engine's CPU cost per frame and exit
           --help             show this help
+        A value may also follow its option after '=': --data-dir=DIR.
         """;
 
     /// The options, or null with the reason when the command line is not understood.
     public static Options? Parse(string[] args, out string? error)
     {
-        var o = new Options();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        var scene = Value("--scene", "a scene name");
+        var dataDir = Value("--data-dir", "a folder");
+        var smoke = Value("--smoke-test", "a file name");
+        var sheet = Value("--contact-sheet", "a folder");
+        var bench = Switch("--bench");
+        var help = Switch("--help", "-h");
+        // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
+        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, bench, help };
+        // No response files: a game's argument starting with '@' is a value, never a file to read arguments from.
+        var r = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (r.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
-                return null;
-            }
-            switch (a)
-            {
-                case "--help" or "-h": o.Help = true; break;
-                case "--bench": o.Bench = true; break;
-                case "--scene":
-                    o.Scene = Value();
-                    if (string.IsNullOrWhiteSpace(o.Scene)) { error = "--scene needs a scene name"; return null; }
-                    break;
-                case "--data-dir":
-                    o.DataDir = Value();
-                    if (string.IsNullOrWhiteSpace(o.DataDir)) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--smoke-test":
-                    o.SmokeTest = Value();
-                    if (string.IsNullOrWhiteSpace(o.SmokeTest)) { error = "--smoke-test needs a file name"; return null; }
-                    break;
-                case "--contact-sheet":
-                    o.ContactSheet = Value();
-                    if (string.IsNullOrWhiteSpace(o.ContactSheet)) { error = "--contact-sheet needs a folder"; return null; }
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
-            }
+            error = r.Errors[0].Message;
+            return null;
         }
+        error = null;
+        return new Options
+        {
+            Scene = r.GetValue(scene),
+            DataDir = r.GetValue(dataDir),
+            SmokeTest = r.GetValue(smoke),
+            ContactSheet = r.GetValue(sheet),
+            Bench = r.GetValue(bench),
+            Help = r.GetValue(help),
+        };
+    }
+
+    /// An option with one value, given once, as "--name VALUE" or "--name=VALUE".
+    static Option<string> Value(string name, string what)
+    {
+        var o = new Option<string>(name);
+        o.Validators.Add(result =>
+        {
+            var v = result.GetValueOrDefault<string>();
+            // "--scene --bench" already fails for want of a value; an unknown "--word" would otherwise be taken as one.
+            if (string.IsNullOrWhiteSpace(v) || v.StartsWith("--", StringComparison.Ordinal))
+                result.AddError($"{name} needs {what}");
+        });
         return o;
     }
+
+    static Option<bool> Switch(string name, params string[] aliases) =>
+        new(name, aliases) { Arity = ArgumentArity.Zero };
 }

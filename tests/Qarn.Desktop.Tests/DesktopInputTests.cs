@@ -20,24 +20,43 @@ public class DesktopInputTests
         Assert.Equal((true, new Vector2(2, 2)), t.Next(new Vector2(2, 2)));    // held: the pointer moves on
     }
 
+    // What was read, as "scene=… data=… smoke=… sheet=… bench help", or null when the line is refused.
     [Theory]
-    [InlineData(new string[0], true)]
-    [InlineData(new[] { "--scene", "Menu", "--data-dir", "/tmp/x" }, true)]
-    [InlineData(new[] { "--help" }, true)]
-    [InlineData(new[] { "--scene" }, false)]
-    [InlineData(new[] { "--scene", "--bench" }, false)]
-    [InlineData(new[] { "--data-dir" }, false)]
-    [InlineData(new[] { "--fullscreen" }, false)]
-    [InlineData(new[] { "Menu" }, false)]
-    public void TheCommandLineIsReadOrRefused(string[] args, bool ok)
+    [InlineData(new string[0], "")]
+    [InlineData(new[] { "--scene", "Menu", "--data-dir", "/tmp/x" }, "scene=Menu data=/tmp/x")]
+    [InlineData(new[] { "--scene=Menu", "--data-dir=/tmp/x" }, "scene=Menu data=/tmp/x")]
+    [InlineData(new[] { "--smoke-test=out.png", "--contact-sheet", "sheets" }, "smoke=out.png sheet=sheets")]
+    [InlineData(new[] { "--data-dir=/tmp/a=b c" }, "data=/tmp/a=b c")]        // only the first '=' splits
+    [InlineData(new[] { "--data-dir", "@saves" }, "data=@saves")]             // a value, not a file of arguments
+    [InlineData(new[] { "--bench" }, "bench")]
+    [InlineData(new[] { "--help" }, "help")]
+    [InlineData(new[] { "-h" }, "help")]
+    [InlineData(new[] { "--scene" }, null)]
+    [InlineData(new[] { "--scene=" }, null)]
+    [InlineData(new[] { "--scene", " " }, null)]
+    [InlineData(new[] { "--scene", "--bench" }, null)]
+    [InlineData(new[] { "--data-dir" }, null)]
+    [InlineData(new[] { "--data-dir", "--fullscreen" }, null)]
+    [InlineData(new[] { "--contact-sheet=" }, null)]
+    [InlineData(new[] { "--scene", "A", "--scene", "B" }, null)]
+    [InlineData(new[] { "--bench=yes" }, null)]
+    [InlineData(new[] { "--fullscreen" }, null)]
+    [InlineData(new[] { "--version" }, null)]
+    [InlineData(new[] { "--Scene", "Menu" }, null)]
+    [InlineData(new[] { "Menu" }, null)]
+    public void TheCommandLineIsReadOrRefused(string[] args, string? expected)
     {
         var o = Options.Parse(args, out var error);
-        Assert.Equal(ok, o != null);
-        Assert.Equal(ok, error == null);
-        if (args.Length == 4)
-        {
-            Assert.Equal("Menu", o!.Scene);
-            Assert.Equal("/tmp/x", o.DataDir);
-        }
+        Assert.Equal(expected == null, o == null);
+        Assert.Equal(expected == null, error != null);
+        if (o == null) return;
+        var read = new List<string>();
+        if (o.Scene != null) read.Add($"scene={o.Scene}");
+        if (o.DataDir != null) read.Add($"data={o.DataDir}");
+        if (o.SmokeTest != null) read.Add($"smoke={o.SmokeTest}");
+        if (o.ContactSheet != null) read.Add($"sheet={o.ContactSheet}");
+        if (o.Bench) read.Add("bench");
+        if (o.Help) read.Add("help");
+        Assert.Equal(expected, string.Join(" ", read));
     }
 }

@@ -5,8 +5,8 @@ using System.Reflection;
 namespace Qarn.Engine;
 
 /// The engine: one instance per run. It owns the clock, scenes, resources, input, audio, preferences,
-/// and runs the frame loop: input and taps, updates, routines, timed calls, late updates,
-/// end-of-frame routines, scene changes, then drawing.
+/// and runs the frame loop: background changes, input and taps, updates, routines, timed calls,
+/// late updates, end-of-frame routines, scene changes, then drawing.
 public sealed class EngineCore : IDisposable
 {
     static EngineCore? sCurrent;
@@ -72,6 +72,28 @@ public sealed class EngineCore : IDisposable
 
     public event Action? Quitting;
 
+    /// True while the application is in the background (on the desktop: its window minimised or without focus).
+    public bool InBackground { get; private set; }
+
+    /// Raised once for each change of <see cref="InBackground"/>, as the first step of a frame, before the
+    /// clock advances (so a handler that freezes game time freezes that frame already): true when the
+    /// application went to the background, false when it came back. One failing handler does not keep
+    /// the others from hearing it.
+    public event Action<bool>? BackgroundChanged;
+
+    readonly List<bool> mBackgroundChanges = [];
+    bool mReportedBackground;
+
+    /// Hosts tell the engine whether the application is in the background, whenever they look (repeating
+    /// the same state is fine). Each change reaches <see cref="BackgroundChanged"/> at the start of the
+    /// next frame, in order, even when it flipped back before that frame.
+    public void ReportBackground(bool inBackground)
+    {
+        if (inBackground == mReportedBackground) return;
+        mReportedBackground = inBackground;
+        mBackgroundChanges.Add(inBackground);
+    }
+
     /// Script errors caught since the last call (hosts log them; tests fail on them).
     public IReadOnlyList<(string what, Exception error)> TakeErrors()
     {
@@ -88,10 +110,11 @@ public sealed class EngineCore : IDisposable
     public void RunFrame(double realDelta, in InputFrame input, IRenderer? renderer)
     {
         sCurrent = this;
-        Clock.BeginFrame(realDelta);
         InFrame = true;
         try
         {
+            if (DeliverBackgroundChanges()) SafePoint();
+            Clock.BeginFrame(realDelta);
             Input.BeginFrame(input, Clock.FrameCount);
             Events.Process();
             SafePoint();
@@ -122,6 +145,24 @@ public sealed class EngineCore : IDisposable
 
     /// Applies anchors and canvas sizes without drawing (the tap pass and tests read laid-out rectangles).
     public void Layout() => mDrawer.LayoutOnly();
+
+    bool DeliverBackgroundChanges()
+    {
+        if (mBackgroundChanges.Count == 0) return false;
+        var changes = mBackgroundChanges.ToArray();
+        mBackgroundChanges.Clear();
+        foreach (bool bg in changes)
+        {
+            InBackground = bg;
+            if (BackgroundChanged == null) continue;
+            foreach (var d in BackgroundChanged.GetInvocationList())
+            {
+                try { ((Action<bool>)d)(bg); }
+                catch (Exception e) { ReportError(bg ? "background handler" : "foreground handler", e); }
+            }
+        }
+        return true;
+    }
 
     void RunStartsAndUpdates()
     {

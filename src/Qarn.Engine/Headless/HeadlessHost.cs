@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Qarn.Engine.Headless;
 
 /// Runs the engine without a window at a fixed 1/60 s step, with helpers that drive it like a player:
-/// step frames, tap a named object or a point, press back, drag, and read texts and visibility from the tree.
+/// step frames, tap a named object or a point, press back, drag, send the application to the background and
+/// back, and read texts and visibility from the tree.
 public sealed class HeadlessHost : IDisposable
 {
     readonly List<Key> mKeys = [];
@@ -116,6 +117,20 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(Key k)
     {
         mKeys.Add(k);
+        RunOne();
+    }
+
+    /// The application goes to the background (a phone's home key, a minimised window) and one frame runs.
+    public void SendToBackground()
+    {
+        Engine.ReportBackground(true);
+        RunOne();
+    }
+
+    /// The application comes back to the foreground and one frame runs.
+    public void BringToForeground()
+    {
+        Engine.ReportBackground(false);
         RunOne();
     }
 

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Qarn.Desktop;
+using Qarn.Engine.Headless;
+
+namespace Qarn.Desktop.Tests;
+
+public class DesktopHostTests
+{
+    [Fact]
+    public void ScreenshotsTakenInTheSameMillisecondGetNamesOfTheirOwn()
+    {
+        var dir = Directory.CreateTempSubdirectory("qarn-shots-").FullName;
+        try
+        {
+            var at = new DateTime(2026, 3, 4, 5, 6, 7, 89);
+            var names = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                var path = DesktopHost.ScreenshotPath(dir, at);
+                File.WriteAllText(path, "");
+                names.Add(Path.GetFileName(path));
+            }
+            names.Add(Path.GetFileName(DesktopHost.ScreenshotPath(dir, at.AddMilliseconds(1))));
+            Assert.Equal(["screenshot-20260304-050607-089.png", "screenshot-20260304-050607-089-2.png",
+                "screenshot-20260304-050607-089-3.png", "screenshot-20260304-050607-090.png"], names);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsNamedWithTheScenesThereAre()
+    {
+        using var host = new HeadlessHost();
+        GameApp.Register(host.Engine);
+        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, GameApp.FirstScene));
+        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, "Gallery"));
+        var error = DesktopHost.SceneError(host.Engine.Scenes, "gallery");
+        Assert.NotNull(error);
+        Assert.StartsWith("no scene 'gallery'; scenes: ", error);
+        Assert.Contains("Gallery", error);
+        Assert.Contains(GameApp.FirstScene, error);
+    }
+
+    // The game runs with no display at all: a window it tried to open would fail with status 1,
+    // so status 2 shows that the command line was refused before any window.
+    [Theory]
+    [InlineData(new[] { "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
+    [InlineData(new[] { "--scene=Nope" }, 2, "no scene 'Nope'; scenes: ")]
+    [InlineData(new[] { "--sceen", "Gallery" }, 2, "Usage: Qarn.Desktop [options]")]
+    [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
+    public async Task ABadCommandLineIsRefusedBeforeAWindowOpens(string[] args, int status, string says)
+    {
+        var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
+        try
+        {
+            var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Qarn.Desktop.exe" : "Qarn.Desktop");
+            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.ArgumentList.Add("--data-dir");
+            start.ArgumentList.Add(data);
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+            using var p = Process.Start(start)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            try { await p.WaitForExitAsync(limit.Token); }
+            catch (OperationCanceledException) { p.Kill(entireProcessTree: true); throw; }
+            var said = await stdout + await stderr;
+            Assert.Equal(status, p.ExitCode);
+            Assert.Contains(says, said);
+            Assert.DoesNotContain("window could not be opened", said);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+}
