@@ -112,7 +112,13 @@ public sealed partial class BattleModel
         // A level-1 card takes no material; a higher one gives up creatures whose levels add up to at most its
         // own (the player's taps reach its level or one below, the computer may give up less).
         if (card.lv <= 1 ? materials.Count != 0 : materials.Count == 0 || sum > card.lv) return "wrong material";
-        if (side[move.Slot].IsLive && !materials.Contains(move.Slot)) return "the slot is taken";
+        // The card lands on the slot tapped last (a player) or on the first slot free once the material has
+        // left (a level-1 card, the computer).
+        int firstFree = -1;
+        for (int s = 0; s < SideModel.SLOT_CNT && firstFree < 0; s++)
+            if (!side[s].IsLive || materials.Contains(s)) firstFree = s;
+        if (move.Slot != firstFree && (materials.Count == 0 || move.Slot != materials[materials.Count - 1]))
+            return "the card may not land on that slot";
         return null;
     }
 

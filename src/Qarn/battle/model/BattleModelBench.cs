@@ -41,7 +41,10 @@ public static class BattleModelBench
         readonly List<CreatureModel> mScratch = new(5);
         public long Moves, EventCount, Turns;
         public int Finished, Side0Wins;
+        /// With KeepLog: every move taken, and the state hash and events after it.
         public readonly List<BattleMove> Log = [];
+        public readonly List<ulong> Hashes = [];
+        public readonly List<string> EventTexts = [];
         public bool KeepLog;
 
         public void Reset() => Moves = EventCount = Turns = Finished = Side0Wins = 0;
@@ -59,6 +62,8 @@ public static class BattleModelBench
         public void PlayOut(BattleModel b)
         {
             Log.Clear();
+            Hashes.Clear();
+            EventTexts.Clear();
             Take(b, BattleMove.Opening(0));
             Take(b, BattleMove.Opening(1));
             for (int turn = 0; turn < MAX_TURNS && !b.IsFinished; turn++)
@@ -90,7 +95,12 @@ public static class BattleModelBench
         {
             var events = b.Apply(move);
             if (b.LastRejection != null) return;
-            if (KeepLog) Log.Add(move);
+            if (KeepLog)
+            {
+                Log.Add(move);
+                Hashes.Add(b.GetStateHash());
+                EventTexts.Add(string.Join("; ", events));
+            }
             Moves++;
             EventCount += events.Count;
         }

@@ -40,13 +40,13 @@ sealed class Arena
     long mNextIndex = 100;
 
     /// <paramref name="side0"/>/<paramref name="side1"/>: a creature id per slot (0 = empty). Magic ids go
-    /// into the decks (lv <paramref name="magicLv"/>).
+    /// into the decks (lv <paramref name="magicLv"/>; side 1's <paramref name="magicLv1"/> when given).
     public Arena(BattleCatalogue cat, int[] side0, int[] side1, int[]? magics0 = null, int[]? magics1 = null,
-        long seed = 1, int creatureLv = 1, int magicLv = 1, bool toSide0 = true)
+        long seed = 1, int creatureLv = 1, int magicLv = 1, int magicLv1 = 0, bool toSide0 = true)
     {
         B = new BattleModel(seed, 1, cat);
         foreach (var id in magics0 ?? []) B.GetSide(0).AddCard(new Card(mNextIndex++, id, magicLv));
-        foreach (var id in magics1 ?? []) B.GetSide(1).AddCard(new Card(mNextIndex++, id, magicLv));
+        foreach (var id in magics1 ?? []) B.GetSide(1).AddCard(new Card(mNextIndex++, id, magicLv1 > 0 ? magicLv1 : magicLv));
         Place(0, side0, creatureLv);
         Place(1, side1, creatureLv);
         Ok(BattleMove.StartTurn());
