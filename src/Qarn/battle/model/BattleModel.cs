@@ -13,7 +13,7 @@ public sealed partial class BattleModel
     public const int MAX_CHANCE = 100;
 
     readonly SideModel[] mSides = new SideModel[SIDE_CNT];
-    readonly List<BattleEvent> mEvents = new(64);
+    readonly List<BattleEvent> mEvents = new(32);
     internal readonly List<CreatureModel> mRowScratch = new(3);
     ChanceRolls mChances;
     bool mDealt;

@@ -13,7 +13,8 @@ public struct SlotList
     /// How many slots were given; above 5 when more were offered than a board holds (such a move is refused).
     public int Count { readonly get; private set; }
 
-    public readonly int this[int i] => mSlots[i];
+    /// Slot i of the list; −1 past the fifth (those are not kept).
+    public readonly int this[int i] => (uint)i < SideModel.SLOT_CNT ? mSlots[i] : -1;
 
     public static SlotList From(ReadOnlySpan<int> slots)
     {
