@@ -21,6 +21,7 @@ public static class GameApp
         ContactSheets.Register(engine);
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
+        SaveNotice.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
