@@ -123,4 +123,24 @@ public sealed class SnapshotWriterTests : IDisposable
         Assert.True(s.Flush());
         Assert.Equal("1", PrefStore.Open(FilePath).GetString("a"));
     }
+
+    [Fact]
+    public void QuittingTheEngineWaitsForTheWriter()
+    {
+        var folder = Path.Combine(mDir, "data");
+        var host = new Qarn.Engine.Headless.HeadlessHost(dataFolder: folder, saveInBackground: true);
+        var prefs = host.Engine.Prefs;
+        Assert.True(prefs.InBackground);
+        for (int i = 1; i <= 50; i++)
+        {
+            prefs.SetInt("gold", i);
+            prefs.SetString("user.data", new string('x', 10_000 + i));
+            prefs.Flush();
+            host.Step();
+        }
+        host.Dispose();
+        var read = PrefStore.Open(Path.Combine(folder, "prefs.json"));
+        Assert.Equal(50, read.GetInt("gold"));
+        Assert.Equal(10_050, read.GetString("user.data").Length);
+    }
 }
