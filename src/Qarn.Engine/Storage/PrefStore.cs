@@ -255,12 +255,17 @@ public sealed class PrefStore
     public bool WaitIdle(TimeSpan? timeout = null) =>
         mWriter.WaitIdle(timeout ?? TimeSpan.FromSeconds(30)) && !IsFailing;
 
-    /// Flushes and waits for the writer (quitting).
+    /// Writes what is not on disk yet and waits for the writer (quitting). A write still under way is let
+    /// finish first, so one that fails is tried once more here.
     public bool Close()
     {
-        Flush();
-        if (mWriter.WaitIdle(TimeSpan.FromSeconds(30))) return !IsFailing;
-        Log.Error($"preference store '{FilePath}': the last save did not finish within 30 s; the game quits without waiting for it");
+        var limit = TimeSpan.FromSeconds(30);
+        if (mWriter.WaitIdle(limit))
+        {
+            Flush();
+            if (mWriter.WaitIdle(limit)) return !IsFailing;
+        }
+        Log.Error($"preference store '{FilePath}': the last save did not finish within {limit.TotalSeconds:0} s; the game quits without waiting for it");
         return false;
     }
 

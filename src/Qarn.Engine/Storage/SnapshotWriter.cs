@@ -34,7 +34,6 @@ public sealed class SnapshotWriter
     public long WrittenVersion
     {
         get { lock (mLock) return mWrittenVersion; }
-        set { lock (mLock) mWrittenVersion = value; }
     }
 
     /// Whether a snapshot of this version waits or is being written.
