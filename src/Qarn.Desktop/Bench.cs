@@ -8,10 +8,13 @@ using Color = Qarn.Engine.Color;
 namespace Qarn.Desktop;
 
 /// --bench: the engine's CPU cost per frame (updates plus draw submission) for a scene of
-/// 500 moving pictures and 100 texts, headless and, when a display is there, in the real window.
+/// 500 moving pictures and 100 texts, headless and, when a display is there, in the real window;
+/// and the main loop's cost of a save of a full player store.
 static class Bench
 {
     public const int Pictures = 500, Texts = 100;
+    /// Cards of each kind in the benchmark player's collections.
+    public const int Cards = 300;
 
     public static int Run(Options o)
     {
@@ -32,6 +35,7 @@ static class Bench
             }
             Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs a frame");
         }
+        SaveRun(Path.Combine(dataDir, "saves"));
         int rc = WindowRun(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }
         return rc;
@@ -67,12 +71,12 @@ static class Bench
             var sw = new Stopwatch();
             for (int i = 0; i < 1500; i++)
             {
-                Raylib.BeginDrawing();
+                WindowFrame.Begin();
                 sw.Restart();
                 engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
                 Rlgl.DrawRenderBatchActive();   // hand the batch to the driver: part of submission
                 double ms = sw.Elapsed.TotalMilliseconds;
-                Raylib.EndDrawing();
+                WindowFrame.End();
                 if (i >= 300) { times.Add(ms); own.Add(ms - renderer.DriverTime.TotalMilliseconds); }
             }
             Print("window", own, $"GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls a frame");
@@ -83,11 +87,119 @@ static class Bench
         return 0;
     }
 
-    static void Print(string what, List<double> t, string note)
+    static void Print(string what, List<double> t, string note, string unit = "frames", int width = 9)
     {
         t.Sort();
         double mean = t.Average();
-        Console.WriteLine($"  {what + ":",-9} mean {mean:0.000} ms, median {t[t.Count / 2]:0.000} ms, p95 {t[(int)(t.Count * 0.95)]:0.000} ms ({t.Count} frames; {note})");
+        Console.WriteLine($"  {(what + ":").PadRight(width)} mean {mean:0.000} ms, median {t[t.Count / 2]:0.000} ms, p95 {t[(int)(t.Count * 0.95)]:0.000} ms ({t.Count} {unit}; {note})");
+    }
+
+    /// The main loop's cost of saving a full player store, the writer idle before each save as between a
+    /// game's saves; then the background write itself, and a write done on the main loop for comparison.
+    static void SaveRun(string dataDir)
+    {
+        const int Rounds = 2000;
+        using var host = new HeadlessHost(dataFolder: dataDir, saveInBackground: true);
+        Qarn.GameApp.Register(host.Engine);
+        FillPlayer();
+        var prefs = host.Engine.Prefs;
+        prefs.Flush();
+        prefs.WaitIdle();
+        long bytes = new FileInfo(prefs.FilePath).Length;
+        Console.WriteLine($"main-loop cost of a save, a full player store ({Cards} creatures, {Cards} magics, every record; {bytes / 1024.0:0.0} KB on disk):");
+        var saves = new (string what, Action save)[]
+        {
+            ("user", () => { Qarn.User.Gold++; Qarn.User.Save(); }),
+            ("creature", () => { Qarn.Creature.AddLimitDeckCount(0); Qarn.Creature.Save(); }),
+            ("magic", () => { Qarn.Magic.Save(); }),
+            ("store only", () => { prefs.SetInt("bench.round", 1); prefs.Flush(); }),
+            ("all", () =>
+            {
+                Qarn.User.Gold++;
+                Qarn.Achievement.Save();
+                Qarn.Creature.Save();
+                Qarn.Magic.Save();
+                Qarn.Map.Save();
+                Qarn.User.Save();
+            }),
+        };
+        var sw = new Stopwatch();
+        foreach (var (_, save) in saves)
+            for (int i = 0; i < 300; i++) { save(); prefs.WaitIdle(); }   // warm-up: the code reaches its final form
+        foreach (var (what, save) in saves)
+        {
+            var times = new List<double>();
+            for (int i = 0; i < Rounds; i++)
+            {
+                sw.Restart();
+                save();
+                times.Add(sw.Elapsed.TotalMilliseconds);
+                prefs.WaitIdle();
+            }
+            Print(what, times, what switch
+            {
+                "all" => "every record turned to JSON, then one flush",
+                "store only" => "one value set, snapshot, hand-over to the writer",
+                _ => "the record to JSON, snapshot, hand-over",
+            }, "saves", 12);
+        }
+        var background = new List<double>();
+        for (int i = 0; i < 200; i++)
+        {
+            Qarn.User.Gold++;
+            Qarn.User.Save();
+            sw.Restart();
+            prefs.WaitIdle();
+            background.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Print("writer", background, "off the main loop: JSON of the store, temporary file, sync to disk, rename", "writes", 12);
+        var inline = PrefStore.Open(Path.Combine(dataDir, "inline.json"));
+        foreach (var k in prefs.Keys) inline.SetString(k, prefs.GetText(k)!);
+        var atOnce = new List<double>();
+        for (int i = 0; i < 200; i++)
+        {
+            inline.SetInt("round", i);
+            sw.Restart();
+            inline.Flush();
+            atOnce.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Print("at once", atOnce, "the same write on the main loop, as headless runs do", "writes", 12);
+    }
+
+    /// A player deep into the game: every map finished, every achievement flag, full books and large collections.
+    static void FillPlayer()
+    {
+        var rnd = new SeededRandom(11);
+        Qarn.User.Nick = "Bench Player";
+        Qarn.User.Gold = 123_456;
+        Qarn.User.Jewel = 7_890;
+        Qarn.User.IsLogin = true;
+        var creatures = Qarn.Creature.GetBooks().Select(static b => b.id).ToList();
+        Qarn.Creature.AddLimitListCount(Cards);
+        Qarn.Creature.AddLimitDeckCount(6);
+        long index = 639_000_000_000_000_000;
+        for (int i = 0; i < Cards; i++) Qarn.Creature.Add(index++, creatures[i % creatures.Count], rnd.Range(1, 6), false);
+        foreach (var c in Qarn.Creature.GetList().Take(12)) Qarn.Creature.AddDeck(c.index);
+        var magics = Qarn.Magic.GetBooks().Select(static b => b.id).ToList();
+        Qarn.Magic.AddLimitListCount(Cards);
+        Qarn.Magic.AddLimitDeckCount(12);
+        for (int i = 0; i < Cards; i++)
+        {
+            Qarn.Magic.Add(index, magics[i % magics.Count], rnd.Range(1, 6), false);
+            Qarn.Magic.AddExp(index++, rnd.Range(0, 9));
+        }
+        foreach (var c in Qarn.Magic.GetList().Take(24)) Qarn.Magic.AddDeck(c.index);
+        for (int m = 1; m <= Qarn.Map.MAX_CNT; m++)
+        {
+            Qarn.Map.SetProgress(m, (byte)Qarn.Map.MAX_PROGRESS);
+            Qarn.Map.SetRewardState(m, Qarn.Map.MAX_PROGRESS);
+        }
+        for (var t = Qarn.eACHIEVEMENT_TYPE.gacha_premium_creature; t < Qarn.eACHIEVEMENT_TYPE.max; t++) Qarn.Achievement.SetProgress(t, 1);
+        Qarn.Achievement.Save();
+        Qarn.Creature.Save();
+        Qarn.Magic.Save();
+        Qarn.Map.Save();
+        Qarn.User.Save();
     }
 
     /// The benchmark scene: a canvas of pictures that turn and drift every frame, and labels that change text now and then.

@@ -23,6 +23,7 @@ public static class GameApp
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
         EffectLab.Register(engine);
+        SaveNotice.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.

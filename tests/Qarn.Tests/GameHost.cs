@@ -15,10 +15,11 @@ static class GameHost
         return host;
     }
 
-    /// A registered game in an empty scene, with the framework's managers made.
-    public static HeadlessHost Empty(string? resourceRoot = null)
+    /// A registered game in an empty scene, with the framework's managers made; in its own data folder unless
+    /// <paramref name="dataFolder"/> names one.
+    public static HeadlessHost Empty(string? resourceRoot = null, string? dataFolder = null)
     {
-        var host = new HeadlessHost(resourceRoot: resourceRoot);
+        var host = new HeadlessHost(resourceRoot: resourceRoot, dataFolder: dataFolder);
         GameApp.Register(host.Engine);
         host.Engine.Scenes.Register("Empty", _ => { });
         host.Engine.Scenes.Open("Empty");

@@ -1,6 +1,7 @@
 namespace Qarn.Tools;
 
-/// Developer tools for the game's content: building the text table, bringing a downloaded sheet into the game.
+/// Developer tools: building the text table, bringing a downloaded sheet into the game, synthesising the
+/// sounds, and a test that kills a saving process to check that the store survives.
 static class Program
 {
     const string Usage =
@@ -15,6 +16,12 @@ static class Program
           sounds [--out DIR]
               synthesises the music and sound effects and writes them as OGG Vorbis to
               src/Qarn/Resources/Sound (needs oggenc from vorbis-tools)
+          kill-test [--runs N] [--max-delay-ms MS] [--seed N] [--dir DIR]
+              starts a process that saves the preference store over and over (save-loop), kills it (SIGKILL) at a
+              random moment, and checks that the store reads cleanly with one whole generation of contents, no
+              older than the last one written; N times (1000 by default). Exits 1 on any failure
+          save-loop --file FILE
+              the saving process of kill-test: saves alternating contents to FILE until it is killed
         """;
 
     static int Main(string[] args)
@@ -37,6 +44,8 @@ static class Program
                 "texts" => TextTable.Run(opts),
                 "download-sheet" => SheetDownload.Run(opts).GetAwaiter().GetResult(),
                 "sounds" => Sound.SoundBuild.Run(opts),
+                "kill-test" => KillTest.Run(opts),
+                "save-loop" => KillTest.SaveLoop(opts),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }

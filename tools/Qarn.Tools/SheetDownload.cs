@@ -39,7 +39,7 @@ static class SheetDownload
         if (rows <= 0) throw new ToolException($"the sheet holds no rows of {table}; nothing was written");
         Directory.CreateDirectory(outDir);
         var path = Path.Combine(outDir, table);
-        GoogleSpreadSheets.WriteAtomically(path, text);
+        Qarn.Engine.AtomicFile.WriteText(path, text);
         Console.WriteLine($"{table}: {rows} rows written to {path}");
         return 0;
     }

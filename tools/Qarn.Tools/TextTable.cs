@@ -18,7 +18,7 @@ static class TextTable
         var csv = Build(dir, out var problems);
         foreach (var p in problems) Console.Error.WriteLine($"texts: {p}");
         if (problems.Count > 0) throw new ToolException($"{problems.Count} problems; the table was not written");
-        GoogleSpreadSheets.WriteAtomically(outFile, csv);
+        Qarn.Engine.AtomicFile.WriteText(outFile, csv);
         Console.WriteLine($"texts: {csv.Count(c => c == '\n') - 1} texts in {Codes.Length} languages written to {outFile}");
         return 0;
     }

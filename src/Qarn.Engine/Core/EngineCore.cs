@@ -57,7 +57,7 @@ public sealed class EngineCore : IDisposable
         Input = new InputSystem();
         Events = new EventSystem(this);
         Audio = new AudioSystem(this, o.Audio);
-        Prefs = PrefStore.Open(Path.Combine(DataFolder, "prefs.json"));
+        Prefs = PrefStore.Open(Path.Combine(DataFolder, "prefs.json"), o.SaveInBackground);
         mDrawer = new SceneDrawer(this);
     }
 
@@ -115,6 +115,7 @@ public sealed class EngineCore : IDisposable
         {
             if (DeliverBackgroundChanges()) SafePoint();
             Clock.BeginFrame(realDelta);
+            Prefs.Poll();
             Input.BeginFrame(input, Clock.FrameCount);
             Events.Process();
             SafePoint();
@@ -381,18 +382,25 @@ public sealed class EngineCore : IDisposable
     // --- shutdown ------------------------------------------------------------------------
 
     /// Marks the application as quitting, destroys every object (their free hooks see <see cref="IsQuitting"/>),
-    /// stops audio and writes the preference store.
+    /// stops audio and writes the preference store, waiting for its writer.
     public void Shutdown()
     {
         if (IsQuitting) return;
         IsQuitting = true;
-        try { Quitting?.Invoke(); }
-        catch (Exception e) { ReportError("quit handler", e); }
-        foreach (var root in Scenes.AllRoots().ToArray()) root.DestroyNow();
-        SafePoint();
-        Audio.Shutdown();
-        Resources.ReleaseAll();
-        Prefs.Flush();
+        try
+        {
+            try { Quitting?.Invoke(); }
+            catch (Exception e) { ReportError("quit handler", e); }
+            foreach (var root in Scenes.AllRoots().ToArray()) root.DestroyNow();
+            SafePoint();
+            Audio.Shutdown();
+            Resources.ReleaseAll();
+        }
+        finally
+        {
+            // Whatever failed above, the player's progress still goes to disk.
+            Prefs.Close();
+        }
     }
 
     public void Dispose()

@@ -16,4 +16,7 @@ public sealed class EngineOptions
     public required IGraphicsDevice Graphics { get; init; }
     public required IAudioDevice Audio { get; init; }
     public long Seed { get; init; } = 1;
+    /// Whether the preference store writes its snapshots on a background worker (the game) or at once on the
+    /// main loop (headless runs, which must do the same thing every time).
+    public bool SaveInBackground { get; init; } = true;
 }

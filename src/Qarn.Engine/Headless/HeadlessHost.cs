@@ -12,7 +12,10 @@ public sealed class HeadlessHost : IDisposable
     bool mHeld;
     readonly bool mOwnsDataFolder;
 
-    public HeadlessHost(string? resourceRoot = null, string? dataFolder = null, DateTime? startLocal = null, long seed = 1)
+    /// With <paramref name="saveInBackground"/> the preference store writes on its background worker as in the game;
+    /// by default it writes at once, so a run does exactly the same every time.
+    public HeadlessHost(string? resourceRoot = null, string? dataFolder = null, DateTime? startLocal = null, long seed = 1,
+        bool saveInBackground = false)
     {
         mOwnsDataFolder = dataFolder == null;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "qarn-test-" + Guid.NewGuid().ToString("N"));
@@ -29,6 +32,7 @@ public sealed class HeadlessHost : IDisposable
             Graphics = Graphics,
             Audio = Audio,
             Seed = seed,
+            SaveInBackground = saveInBackground,
         });
     }
 

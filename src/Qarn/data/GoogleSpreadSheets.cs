@@ -27,16 +27,19 @@ public sealed class GoogleSpreadSheets : Singleton<GoogleSpreadSheets>
         return await resp.Content.ReadAsStringAsync(ct).ConfigureAwait(false);
     }
 
-    public Routine Download(string _key, string _gid, Action<string>? _onResult, Action<string>? _onError) =>
-        StartRoutine(ProcessDownload(Address(BuildSettings.Current.sheets_host, _key, _gid), _onResult, _onError));
+    public Routine Download(string _key, string _gid, Action<string>? _onResult, Action<string>? _onError)
+    {
+        var url = Address(BuildSettings.Current.sheets_host, _key, _gid);
+        return StartRoutine(ProcessDownload(ct => FetchAsync(url, ct), _onResult, _onError));
+    }
 
     /// The request of the last download started (tests wait on it rather than on frames).
     internal Task? LastRequest { get; private set; }
 
-    IEnumerator ProcessDownload(string url, Action<string>? onResult, Action<string>? onError)
+    IEnumerator ProcessDownload(Func<CancellationToken, Task<string>> request, Action<string>? onResult, Action<string>? onError)
     {
         var cts = new CancellationTokenSource();
-        var task = FetchAsync(url, cts.Token);
+        var task = request(cts.Token);
         LastRequest = task;
         try
         {
@@ -53,7 +56,8 @@ public sealed class GoogleSpreadSheets : Singleton<GoogleSpreadSheets>
     }
 
     /// Downloads a sheet and stores it as <paramref name="_filename"/> in the data folder. Only a plain file
-    /// name is accepted; the file is replaced whole, so a failed write never leaves half a table.
+    /// name is accepted; the file is written off the main loop and replaced whole, so a failed write never
+    /// leaves half a table.
     public Routine DownloadFile(string _key, string _gid, string _filename, Action? _onResult, Action<string>? _onError)
     {
         if (!IsPlainFileName(_filename))
@@ -63,18 +67,13 @@ public sealed class GoogleSpreadSheets : Singleton<GoogleSpreadSheets>
             return Routine.Finished;
         }
         var path = Path.Combine(Engine.DataFolder, _filename);
-        return Download(_key, _gid, text =>
+        var url = Address(BuildSettings.Current.sheets_host, _key, _gid);
+        return StartRoutine(ProcessDownload(async ct =>
         {
-            try
-            {
-                WriteAtomically(path, text);
-                _onResult?.Invoke();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _onError?.Invoke(e.Message);
-            }
-        }, _onError);
+            var text = await FetchAsync(url, ct).ConfigureAwait(false);
+            AtomicFile.WriteText(path, text);
+            return text;
+        }, _ => _onResult?.Invoke(), _onError));
     }
 
     /// A name of one file: no folders, no "..", nothing a file name cannot hold.
@@ -82,17 +81,6 @@ public sealed class GoogleSpreadSheets : Singleton<GoogleSpreadSheets>
         !string.IsNullOrWhiteSpace(name) && name == Path.GetFileName(name) && !name.Contains("..") &&
         name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && !name.Contains('\\') && !name.Contains('/');
 
-    /// Writes a text as UTF-8 through a temporary file and a rename.
-    public static void WriteAtomically(string path, string text)
-    {
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write))
-        {
-            fs.Write(new System.Text.UTF8Encoding(false).GetBytes(text));
-            fs.Flush(flushToDisk: true);
-        }
-        File.Move(tmp, path, overwrite: true);
-    }
 }
 
 /// The download progress popup; the back key cannot close it.

@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Qarn.Engine;
 
 namespace Qarn;
@@ -55,31 +53,27 @@ public sealed class BuildSettings
 
     static BuildSettings Load(EngineCore e)
     {
-        var merged = Parse(e.Resources.LoadText(RESOURCE), RESOURCE) ?? new JsonObject();
+        var s = new BuildSettings();
+        if (e.Resources.LoadText(RESOURCE) is { } shipped && !string.IsNullOrWhiteSpace(shipped)) Apply(s, shipped, RESOURCE);
         var overridePath = Path.Combine(e.DataFolder, OVERRIDE_FILE);
-        if (File.Exists(overridePath))
+        if (!File.Exists(overridePath)) return s;
+        string text;
+        try { text = File.ReadAllText(overridePath); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            try
-            {
-                if (Parse(File.ReadAllText(overridePath), overridePath) is { } over)
-                    foreach (var (k, v) in over) merged[k] = v?.DeepClone();
-            }
-            catch (IOException ex) { Log.Warn($"settings '{overridePath}' cannot be read: {ex.Message}"); }
+            Log.Warn($"settings '{overridePath}' cannot be read ({ex.Message}); the shipped values are used");
+            return s;
         }
-        if (JsonRecords.TryFromJson<BuildSettings>(merged.ToJsonString(), out var s, out var error) && s != null) return s;
-        Log.Warn($"settings do not fit their fields ({error}); the built-in values are used");
-        return new BuildSettings();
+        Apply(s, text, overridePath);
+        return s;
     }
 
-    static JsonObject? Parse(string? text, string where)
+    /// Takes every setting of a file that fits its field; the others keep their values (one log line each).
+    /// The game never writes settings files, so a damaged one is left as it is for its author to mend.
+    static void Apply(BuildSettings s, string text, string where)
     {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        try
-        {
-            if (JsonNode.Parse(text) is JsonObject o) return o;
-        }
-        catch (JsonException) { }
-        Log.Warn($"settings '{where}' are not a JSON object; they are ignored");
-        return null;
+        var problems = new List<string>();
+        JsonRecords.Merge(s, text, problems);
+        foreach (var p in problems) Log.Warn($"settings '{where}': {p}; the file is left as it is and the settings that can be read are used");
     }
 }

@@ -33,6 +33,7 @@ public sealed class LocalGameService : IGameService
     readonly EngineCore mEngine;
     readonly string mFolder;
     Profile? mProfile;
+    bool mProfileHeld;      // the stored profile could not be read or kept aside: it is never written over
 
     public LocalGameService(EngineCore engine)
     {
@@ -61,37 +62,60 @@ public sealed class LocalGameService : IGameService
     Profile LoadProfile()
     {
         if (mProfile != null) return mProfile;
-        Profile? p = null;
-        if (File.Exists(ProfilePath))
-        {
-            try { p = JsonRecords.FromJson<Profile>(File.ReadAllText(ProfilePath)); }
-            catch (IOException e) { Log.Warn($"game service profile cannot be read: {e.Message}"); }
-            if (p == null) Log.Warn("game service profile does not parse; a new local player is made");
-        }
+        var p = File.Exists(ProfilePath) ? ReadProfile() : null;
         p ??= new Profile();
         p.achievements ??= [];
         p.scores ??= [];
+        foreach (var key in p.scores.Keys.ToList())
+        {
+            if (p.scores[key] is { } list) list.RemoveAll(static s => s == null);
+            else p.scores.Remove(key);
+        }
         if (string.IsNullOrEmpty(p.player_id))
         {
             p.player_id = "local-" + mEngine.Random.NextUInt().ToString("x8") + mEngine.Random.NextUInt().ToString("x8");
-            p.player_name = string.IsNullOrWhiteSpace(Environment.UserName) ? "Player" : Environment.UserName;
+            p.player_name = "";
         }
+        if (string.IsNullOrWhiteSpace(p.player_name))
+            p.player_name = string.IsNullOrWhiteSpace(Environment.UserName) ? "Player" : Environment.UserName;
         mProfile = p;
         SaveProfile();
         return p;
     }
 
+    /// The stored profile, or what can be read of a damaged one (kept aside first); null when there is nothing.
+    Profile? ReadProfile()
+    {
+        string text;
+        try { text = File.ReadAllText(ProfilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            mProfileHeld = true;
+            Log.Warn($"game service profile '{ProfilePath}' cannot be read ({e.Message}); it is not written over this run");
+            return null;
+        }
+        if (JsonRecords.TryFromJson<Profile>(text, out var p, out var error) && p != null) return p;
+        var problems = new List<string>();
+        var salvaged = JsonRecords.Salvage<Profile>(text, problems);
+        var aside = KeptAside.Copy(ProfilePath, out var asideError);
+        if (aside == null) mProfileHeld = true;
+        var kept = aside != null ? $"it is kept as '{Path.GetFileName(aside)}'" : $"it cannot be kept aside ({asideError}), so it is not written over this run";
+        var got = string.IsNullOrEmpty(salvaged.player_id) ? "no player id could be read, so a new local player is made" : $"player '{salvaged.player_id}' is read from it";
+        Log.Warn($"game service profile '{ProfilePath}' is damaged ({problems.FirstOrDefault() ?? error}); {kept}; {got}");
+        return salvaged;
+    }
+
     void SaveProfile()
     {
-        if (mProfile == null) return;
+        if (mProfile == null || mProfileHeld) return;
         try
         {
-            Directory.CreateDirectory(mFolder);
-            GoogleSpreadSheets.WriteAtomically(ProfilePath, JsonRecords.ToJson(mProfile, indented: true));
+            AtomicFile.WriteText(ProfilePath, JsonRecords.ToJson(mProfile, indented: true));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"game service profile cannot be written: {e.Message}");
+            SaveNotice.Tell();
         }
     }
 
@@ -169,60 +193,103 @@ public sealed class LocalGameService : IGameService
 
     string SaveFolder => Path.Combine(mFolder, "saves");
 
-    /// The files of a saved game: "name.save" and any conflicting copies "name.save.*" (another device's).
+    /// The files of a saved game: "name.save" and any conflicting copies "name.save.*" (another device's), not
+    /// counting copies kept aside because they could not be read.
     IEnumerable<string> Versions(string name)
     {
         if (!Directory.Exists(SaveFolder) || !GoogleSpreadSheets.IsPlainFileName(name)) return [];
         return Directory.EnumerateFiles(SaveFolder, name + ".save*")
-            .Where(f => Path.GetFileName(f) == name + ".save" || Path.GetFileName(f).StartsWith(name + ".save.", StringComparison.Ordinal));
+            .Where(f => Path.GetFileName(f) == name + ".save" || Path.GetFileName(f).StartsWith(name + ".save.", StringComparison.Ordinal))
+            .Where(static f => !KeptAside.IsCopyName(Path.GetFileName(f)));
     }
 
     public void OpenSavedGame(string name, Action<bool, SavedGame?> done)
     {
         Later(() =>
         {
-            if (!IsSignedIn || !GoogleSpreadSheets.IsPlainFileName(name)) { done(false, null); return; }
-            SavedGame? best = null;
-            string? bestFile = null;
-            foreach (var f in Versions(name).ToList())
+            bool ok = false;
+            SavedGame? game = null;
+            if (IsSignedIn && GoogleSpreadSheets.IsPlainFileName(name))
             {
-                SaveFile? s = null;
-                try { s = JsonRecords.FromJson<SaveFile>(File.ReadAllText(f)); } catch (IOException) { }
-                if (s == null) continue;
-                byte[] data;
-                try { data = Convert.FromBase64String(s.data ?? ""); } catch (FormatException) { continue; }
-                if (best == null || s.played_ticks > best.PlayedTicks)
+                try { ok = Open(name, out game); }
+                catch (Exception e)
                 {
-                    best = new SavedGame(name, s.description ?? "", s.played_ticks, data);
-                    bestFile = f;
+                    Log.Warn($"saved game '{name}' cannot be opened: {e.Message}");
+                    ok = false;
                 }
             }
-            // Conflicts are settled for the version played longest; the others go.
-            foreach (var f in Versions(name).ToList())
-                if (f != bestFile && bestFile != null) TryDelete(f);
-            if (best != null && bestFile != null && Path.GetFileName(bestFile) != name + ".save")
-                File.Move(bestFile, Path.Combine(SaveFolder, name + ".save"), overwrite: true);
-            done(true, best);
+            done(ok, ok ? game : null);
         });
+    }
+
+    /// Settles conflicting copies for the one played longest; false when that cannot be done now. A copy that
+    /// does not read as a saved game is kept aside, never deleted: only readable copies lose a conflict.
+    bool Open(string name, out SavedGame? best)
+    {
+        best = null;
+        string? bestFile = null;
+        var readable = new List<string>();
+        foreach (var f in Versions(name).ToList())
+        {
+            string text;
+            try { text = File.ReadAllText(f); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"saved game copy '{f}' cannot be read now ({e.Message}); the saved game is not opened");
+                return false;
+            }
+            var s = JsonRecords.FromJson<SaveFile>(text);
+            byte[]? data = null;
+            if (s != null)
+            {
+                try { data = Convert.FromBase64String(s.data ?? ""); } catch (FormatException) { }
+            }
+            if (s == null || data == null)
+            {
+                var aside = KeptAside.Move(f, out var error);
+                if (aside == null)
+                {
+                    Log.Warn($"saved game copy '{f}' is damaged and cannot be kept aside ({error}); the saved game is not opened");
+                    return false;
+                }
+                Log.Warn($"saved game copy '{f}' is damaged; it is kept as '{Path.GetFileName(aside)}'");
+                continue;
+            }
+            readable.Add(f);
+            if (best == null || s.played_ticks > best.PlayedTicks)
+            {
+                best = new SavedGame(name, s.description ?? "", s.played_ticks, data);
+                bestFile = f;
+            }
+        }
+        if (bestFile == null) return true;
+        // The winner takes its place first; only then do the other readable copies go.
+        var main = Path.Combine(SaveFolder, name + ".save");
+        if (bestFile != main) File.Move(bestFile, main, overwrite: true);
+        foreach (var f in readable)
+            if (f != bestFile && f != main && !TryDelete(f)) Log.Warn($"saved game copy '{f}' lost its conflict but cannot be deleted; it is settled again next time");
+        return true;
     }
 
     public void WriteSavedGame(SavedGame game, Action<bool> done)
     {
         Later(() =>
         {
-            if (!IsSignedIn || !GoogleSpreadSheets.IsPlainFileName(game.Name)) { done(false); return; }
-            try
+            bool ok = false;
+            if (IsSignedIn && GoogleSpreadSheets.IsPlainFileName(game.Name))
             {
-                Directory.CreateDirectory(SaveFolder);
-                var s = new SaveFile { name = game.Name, description = game.Description, played_ticks = game.PlayedTicks, data = Convert.ToBase64String(game.Data) };
-                GoogleSpreadSheets.WriteAtomically(Path.Combine(SaveFolder, game.Name + ".save"), JsonRecords.ToJson(s));
-                done(true);
+                try
+                {
+                    var s = new SaveFile { name = game.Name, description = game.Description, played_ticks = game.PlayedTicks, data = Convert.ToBase64String(game.Data) };
+                    AtomicFile.WriteText(Path.Combine(SaveFolder, game.Name + ".save"), JsonRecords.ToJson(s));
+                    ok = true;
+                }
+                catch (Exception e)
+                {
+                    Log.Warn($"saved game '{game.Name}' cannot be written: {e.Message}");
+                }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warn($"saved game '{game.Name}' cannot be written: {e.Message}");
-                done(false);
-            }
+            done(ok);
         });
     }
 
@@ -230,14 +297,24 @@ public sealed class LocalGameService : IGameService
     {
         Later(() =>
         {
-            if (!IsSignedIn) { done(false); return; }
-            foreach (var f in Versions(name).ToList()) TryDelete(f);
-            done(true);
+            bool ok = IsSignedIn;
+            if (ok)
+                foreach (var f in Versions(name).ToList()) ok &= TryDelete(f);
+            done(ok);
         });
     }
 
-    static void TryDelete(string f)
+    static bool TryDelete(string f)
     {
-        try { File.Delete(f); } catch (IOException) { }
+        try
+        {
+            File.Delete(f);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"saved game copy '{f}' cannot be deleted: {e.Message}");
+            return false;
+        }
     }
 }

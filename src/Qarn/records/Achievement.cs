@@ -36,7 +36,7 @@ public static class Achievement
     {
         sRun.Mark();
         Clear();
-        var text = EngineCore.Current.Prefs.GetString(KEY);
+        var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text)) Save();
         else StringToSaveData(text);
     }
@@ -47,12 +47,12 @@ public static class Achievement
     public static string SaveDataToString() => JsonRecords.ToJson(D);
 
     /// Takes the progress from a saved text; a short array is padded with zeros, one that does not parse is
-    /// kept under "achievement.data.bad".
+    /// kept aside under a ".bad" key.
     public static void StringToSaveData(string _src)
     {
         if (string.IsNullOrEmpty(_src)) return;
         _ = D;
-        if (CardCollection.Parse<Data>(KEY, _src) is not { } d) return;
+        if (SavedRecord.Parse<Data>(KEY, _src) is not { } d) return;
         var p = d.progress ?? [];
         if (p.Length < (int)eACHIEVEMENT_TYPE.max) Array.Resize(ref p, (int)eACHIEVEMENT_TYPE.max);
         d.progress = p;

@@ -45,16 +45,6 @@ static class CardCollection
         if (!d.deck.Contains(index)) d.deck.Add(index);
     }
 
-    /// Reads a stored record; one that does not parse is kept under "<key>.bad" (one log line) and null is given.
-    public static T? Parse<T>(string key, string text) where T : class
-    {
-        if (JsonRecords.TryFromJson<T>(text, out var d, out var error) && d != null) return d;
-        var prefs = EngineCore.Current.Prefs;
-        prefs.SetString(key + ".bad", text);
-        Log.Warn($"saved record '{key}' does not parse ({error}); it is kept as '{key}.bad' and the record starts from its defaults");
-        return null;
-    }
-
     public static void Store(string key, string json)
     {
         var prefs = EngineCore.Current.Prefs;

@@ -32,13 +32,21 @@ public sealed class GameCenter : Singleton<GameCenter>
         mOnLoginCallback = _callback;          // only the latest caller hears the answer
         if (mAuthenticating) return;
         mAuthenticating = true;
-        Service.SignIn(ok =>
+        try { Service.SignIn(Answer); }
+        catch (Exception e)
+        {
+            // A service that cannot even start answers like one that refused: nobody is left waiting.
+            Log.Error("the game service cannot sign in", e);
+            Answer(false);
+        }
+
+        void Answer(bool ok)
         {
             mAuthenticating = false;
             var waiting = mOnLoginCallback;
             mOnLoginCallback = null;
             waiting?.Invoke(ok);
-        });
+        }
     }
 
     public void Logout() => Service.SignOut();

@@ -48,9 +48,9 @@ public static partial class Magic
         sRun.Mark();
         sData = new Data();
         Clear();
-        var text = EngineCore.Current.Prefs.GetString(KEY);
+        var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text)) { Save(); return; }
-        if (CardCollection.Parse<Data>(KEY, text) is { } d) sData = d;
+        if (SavedRecord.Parse<Data>(KEY, text) is { } d) sData = d;
         else Save();
         sData.deck ??= [];
         sData.list ??= [];
@@ -69,7 +69,7 @@ public static partial class Magic
     {
         if (string.IsNullOrEmpty(_src)) return;
         _ = D;
-        if (CardCollection.Parse<Data>(KEY, _src) is not { } d) return;
+        if (SavedRecord.Parse<Data>(KEY, _src) is not { } d) return;
         d.deck ??= [];
         d.list ??= [];
         sData = d;

@@ -37,7 +37,7 @@ public static partial class Map
     {
         sRun.Mark();
         Clear();
-        var text = EngineCore.Current.Prefs.GetString(KEY);
+        var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text)) Save();
         else StringToSaveData(text, false);
     }
@@ -51,8 +51,7 @@ public static partial class Map
         try { parsed = JsonHelper.FromJson<Data>(_src); }
         catch (System.Text.Json.JsonException e)
         {
-            EngineCore.Current.Prefs.SetString(KEY + ".bad", _src);
-            Log.Warn($"saved record '{KEY}' does not parse ({e.Message}); it is kept as '{KEY}.bad' and the record starts from its defaults");
+            SavedRecord.KeepAside(KEY, _src, $"does not parse ({e.Message})");
         }
         if (parsed == null) return;
         for (int i = parsed.Count; i < copy.Count; i++) parsed.Add(copy[i]);

@@ -97,7 +97,9 @@ public static partial class User
         sData = new Data();
         IsEuGDPRCountry = false;
         Clear();
-        var text = Prefs.GetString(KEY);
+        SavedRecord.CheckNumber(KEY_IS_LOGIN);
+        SavedRecord.CheckNumber(KEY_GDPR);
+        var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text))
         {
             Save();
@@ -106,8 +108,8 @@ public static partial class User
         if (!ParseInto(text, KEY)) Save();
     }
 
-    /// Replaces the record with the one in <paramref name="text"/>; a text that does not parse is kept under
-    /// "<key>.bad" and the record stays at its defaults.
+    /// Replaces the record with the one in <paramref name="text"/>; a text that does not parse is kept aside
+    /// under a ".bad" key and the record stays at its defaults.
     static bool ParseInto(string text, string key)
     {
         if (JsonRecords.TryFromJson<Data>(text, out var d, out var error) && d != null)
@@ -117,8 +119,7 @@ public static partial class User
             sData = d;
             return true;
         }
-        Prefs.SetString(key + ".bad", text);
-        Log.Warn($"saved record '{key}' does not parse ({error}); it is kept as '{key}.bad' and the record starts from its defaults");
+        SavedRecord.KeepAside(key, text, $"does not parse ({error})");
         return false;
     }
 

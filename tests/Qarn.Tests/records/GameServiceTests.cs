@@ -191,4 +191,81 @@ public class GameServiceTests
         host.Step();
         Assert.Equal("Leaderboard", host.TextOf("PopupServiceLeaderboard/Panel/Title"));
     }
+
+    static string SaveText(string data, long ticks) =>
+        $"{{\"name\":\"progress\",\"description\":\"x\",\"played_ticks\":{ticks},\"data\":\"{Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(data))}\"}}";
+
+    /// Saved-game folders the service cannot simply settle. Files: name → content ("<folder>" makes a folder).
+    /// Loaded: what LoadGame answers; Saved: what SaveGame answers after it; Kept: files that must still hold
+    /// their content afterwards (the name, or the pattern of the copy it is kept as).
+    public static TheoryData<string, string[], string, bool, string[]> SavedGameCases => new()
+    {
+        {
+            "a damaged copy beside a good one is kept, not settled away",
+            ["progress.save", SaveText("{\"gold\":5}", 100), "progress.save.other-device", "{\"name\":\"progress\",\"da"],
+            "{\"gold\":5}", true, ["progress.save.other-device.corrupt-*"]
+        },
+        {
+            "a damaged only copy is kept before a new save takes its place",
+            ["progress.save", "not a saved game"],
+            "", true, ["progress.save.corrupt-*"]
+        },
+        {
+            "a copy whose data is not base64 is kept",
+            ["progress.save", SaveText("{\"gold\":5}", 100), "progress.save.b", SaveText("", 200).Replace("\"data\":\"\"", "\"data\":\"%%%\"")],
+            "{\"gold\":5}", true, ["progress.save.b.corrupt-*"]
+        },
+        {
+            "a winner that cannot be moved into place answers no",
+            ["progress.save", "<folder>", "progress.save.other-device", SaveText("{\"gold\":7}", 100)],
+            "", false, ["progress.save.other-device"]
+        },
+        {
+            "a write that fails answers no",
+            ["progress.save", SaveText("{\"gold\":5}", 100), "progress.save.tmp", "<folder>"],
+            "{\"gold\":5}", false, ["progress.save"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedGameCases))]
+    public void ASavedGameCopyIsNeverLostAndEveryFailureIsAnswered(string what, string[] files, string loaded, bool saved, string[] kept)
+    {
+        using var host = GameHost.Empty();
+        SignIn(host);
+        var folder = Path.Combine(host.Engine.DataFolder, "gameservice", "saves");
+        Directory.CreateDirectory(folder);
+        var contents = new Dictionary<string, string>();
+        for (int i = 0; i < files.Length; i += 2)
+        {
+            var path = Path.Combine(folder, files[i]);
+            if (files[i + 1] == "<folder>") Directory.CreateDirectory(path);
+            else File.WriteAllText(path, contents[files[i]] = files[i + 1]);
+        }
+        using var log = new LogCapture();
+
+        string? gotLoad = null;
+        GameCenter.Instance.LoadGame("progress", t => gotLoad = t);
+        host.Step(2);
+        Assert.True(loaded == gotLoad, $"{what}: loaded '{gotLoad}'");
+        bool? gotSave = null;
+        GameCenter.Instance.SaveGame("progress", "{\"gold\":9}", r => gotSave = r);
+        host.Step(3);
+        Assert.True(saved == gotSave, $"{what}: saved {gotSave?.ToString() ?? "never answered"}");
+
+        foreach (var k in kept)
+        {
+            var original = k.EndsWith('*') ? k[..k.IndexOf(".corrupt-", StringComparison.Ordinal)] : k;
+            var copy = Assert.Single(Directory.GetFiles(folder, k));
+            Assert.Equal(contents[original], File.ReadAllText(copy));
+        }
+        if (saved)
+        {
+            string? after = null;
+            GameCenter.Instance.LoadGame("progress", t => after = t);
+            host.Step(2);
+            Assert.Equal("{\"gold\":9}", after);
+        }
+        Assert.NotEmpty(log.Lines);
+    }
 }

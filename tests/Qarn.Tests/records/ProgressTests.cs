@@ -123,6 +123,10 @@ public class ProgressTests
         Assert.Equal(1, reopened.GetInt("gdpr_agree"));
         Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_magic, 1);
         Achievement.Save();                                        // no flush of its own
-        Assert.DoesNotContain("\"achievement.data\":\"{\\u0022progress\\u0022:[0,0,0,0,0,0,0,1", File.ReadAllText(host.Engine.Prefs.FilePath));
+        var onDisk = Qarn.Engine.PrefStore.Open(host.Engine.Prefs.FilePath).GetString(Achievement.KEY);
+        Assert.DoesNotContain("[0,0,0,0,0,0,0,1", onDisk);
+        User.Save();                                               // the next flush takes it along
+        onDisk = Qarn.Engine.PrefStore.Open(host.Engine.Prefs.FilePath).GetString(Achievement.KEY);
+        Assert.StartsWith("{\"progress\":[0,0,0,0,0,0,0,1", onDisk);
     }
 }
