@@ -19,7 +19,10 @@ public static class KeptAside
 
     static string? Keep(string path, bool move, out string? error)
     {
+        // The copy is named for the person who finds it, by the real date, not the game's clock.
+#pragma warning disable RS0030
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var first = path + Marker + stamp;
         for (int n = 1; n < 1000; n++)
         {

@@ -109,15 +109,11 @@ public sealed class SnapshotWriter
     /// Waits until every snapshot handed over is written (or failed); false when <paramref name="timeout"/> ran out first.
     public bool WaitIdle(TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
         lock (mLock)
         {
+            // Each wake-up is a finished write, so the wait stays bounded without reading a clock.
             while (mRunning)
-            {
-                var left = until - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero) return false;
-                Monitor.Wait(mLock, left);
-            }
+                if (!Monitor.Wait(mLock, timeout)) return false;
         }
         return true;
     }

@@ -27,10 +27,13 @@ public static class BattleModelBench
         // One warm-up battle so the first figures do not include the jitting.
         player.Play(seed - 1);
         player.Reset();
+        // A benchmark measures real time; the battles themselves read no clock.
+#pragma warning disable RS0030
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < battles; i++) player.Play(seed + i);
-        sw.Stop();
-        return new Figures(battles, player.Moves, player.EventCount, sw.Elapsed.TotalSeconds, player.Finished, player.Side0Wins, player.Turns);
+        double seconds = sw.Elapsed.TotalSeconds;
+#pragma warning restore RS0030
+        return new Figures(battles, player.Moves, player.EventCount, seconds, player.Finished, player.Side0Wins, player.Turns);
     }
 
     /// A random legal player for both sides, also used to drive whole battles in tests.
