@@ -15,7 +15,7 @@ static class Program
           sounds [--out DIR]
               synthesises the music and sound effects and writes them as OGG Vorbis to
               src/Qarn/Resources/Sound (needs oggenc from vorbis-tools)
-        """;
+        """ + "\n" + Simulate.Usage;
 
     static int Main(string[] args)
     {
@@ -24,6 +24,8 @@ static class Program
             Console.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
+        // Takes flags as well as options, so it reads its own.
+        if (args[0] == "simulate") return Simulate.Run(args[1..]);
         var opts = ParseOptions(args.Skip(1).ToArray());
         if (opts == null)
         {
