@@ -83,6 +83,8 @@ static class Simulate
 
         Console.WriteLine($"simulate: deck {deck.Name}, {battles} battles a stage, seed {seed}, first {o.GetValueOrDefault("first", "random")}, {threads} thread(s)");
         var results = new List<StageResult>();
+        // A few battles first, so the figure of a short run does not count the compiling.
+        BalanceSimulator.RunStage(cat, stages[0], deck, 50, seed ^ 0x5DEECE66DL, first);
         var sw = Stopwatch.StartNew();
         foreach (var stage in stages)
         {
@@ -118,12 +120,14 @@ static class Simulate
                ?? throw new ToolException($"--deck {arg}: {error}");
     }
 
+    static string Count(int n, string what) => n == 1 ? $"1 {what}" : $"{n} {what}s";
+
     static string Pct(double v) => (100 * v).ToString("0.0", Inv) + "%";
 
     static string Line(in StageResult r)
     {
         var (lo, hi) = r.Interval;
-        return $"map {r.MapId} stage {r.Stage,2} ({r.CreatureCnt} creatures, {r.MagicCnt} magics): win {Pct(r.WinRate),6} " +
+        return $"map {r.MapId} stage {r.Stage,2} ({Count(r.CreatureCnt, "creature")}, {Count(r.MagicCnt, "magic")}): win {Pct(r.WinRate),6} " +
                $"[{Pct(lo)}, {Pct(hi)}], {r.AvgTurns.ToString("0.0", Inv)} turns" + (r.Draws > 0 ? $", {r.Draws} cut off" : "");
     }
 
@@ -150,11 +154,11 @@ static class Simulate
 
     static void WriteCsv(string path, List<StageResult> results)
     {
-        var sb = new StringBuilder("map,stage,creature_cnt,magic_cnt,battles,win_rate,ci_low,ci_high,avg_turns\n");
+        var sb = new StringBuilder("map,stage,creature_cnt,magic_cnt,battles,win_rate,ci_low,ci_high,avg_turns,cut_off\n");
         foreach (var r in results)
         {
             var (lo, hi) = r.Interval;
-            sb.Append(Inv, $"{r.MapId},{r.Stage},{r.CreatureCnt},{r.MagicCnt},{r.Battles},{r.WinRate:0.0000},{lo:0.0000},{hi:0.0000},{r.AvgTurns:0.00}\n");
+            sb.Append(Inv, $"{r.MapId},{r.Stage},{r.CreatureCnt},{r.MagicCnt},{r.Battles},{r.WinRate:0.0000},{lo:0.0000},{hi:0.0000},{r.AvgTurns:0.00},{r.Draws}\n");
         }
         File.WriteAllText(path, sb.ToString());
         Console.WriteLine($"simulate: {results.Count} stages written to {path}");

@@ -55,8 +55,9 @@ public sealed class SimDeck
     }
 
     /// A progressed player's deck: the <paramref name="creatures"/> strongest creatures of the grade (attack
-    /// plus health at <paramref name="level"/>), all at that level but two at level 1 for the opening, and
-    /// <paramref name="magics"/> different magics drawn anew for every battle, at <paramref name="level"/>.
+    /// plus health at <paramref name="level"/>), every other one at that level and the rest at level 1 (the
+    /// openers, and the material the higher ones enter on), and <paramref name="magics"/> different magics
+    /// drawn anew for every battle, at <paramref name="level"/>.
     public static SimDeck Progressed(BattleCatalogue cat, int grade, int level, int creatures = Creature.MAX_DECK_CNT,
         int magics = Magic.MIN_DECK_CNT)
     {
@@ -69,7 +70,7 @@ public sealed class SimDeck
         return new($"grade {grade} lv {level}", (c, r) =>
         {
             var deck = new List<Card>(best.Count + magics);
-            for (int i = 0; i < best.Count; i++) deck.Add(new Card(i + 1, best[i], i < 2 ? 1 : level));
+            for (int i = 0; i < best.Count; i++) deck.Add(new Card(i + 1, best[i], i % 2 == 0 ? 1 : level));
             foreach (var id in StarterDeck.DrawMagicIds(c.MagicCount, magics, _ => false, r.Range))
                 deck.Add(new Card(deck.Count + 1, id, level));
             return deck;
