@@ -14,7 +14,8 @@ static class Simulate
               plays N battles (default 2000) of the deck against the computer's deck of each chosen stage (default
               map 1 stage 1; --all: every stage of every map) and prints the player's win rate with its 95%
               confidence interval, the average turns and the battles per second; --csv writes one row per stage.
-              FILE: one card a line, "id level"; grade:G:L: the best creatures of grade G at level L.
+              FILE: one card a line, "id level"; grade:G:L: the twelve strongest creatures of grade G (every
+              other one at level L, the rest at level 1) and twelve magics at level L.
         """;
 
     static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
