@@ -22,7 +22,7 @@ static class Program
               older than the last one written; N times (1000 by default). Exits 1 on any failure
           save-loop --file FILE
               the saving process of kill-test: saves alternating contents to FILE until it is killed
-        """;
+        """ + "\n" + Simulate.Usage;
 
     static int Main(string[] args)
     {
@@ -31,6 +31,8 @@ static class Program
             Console.WriteLine(Usage);
             return args.Length == 0 ? 2 : 0;
         }
+        // Takes flags as well as options, so it reads its own.
+        if (args[0] == "simulate") return Simulate.Run(args[1..]);
         var opts = ParseOptions(args.Skip(1).ToArray());
         if (opts == null)
         {

@@ -76,27 +76,11 @@ public static partial class Creature
         _ = BookIds;
         _ = GetBooks();
         long t = EngineCore.Current.Clock.LocalTicks;
-        var pool = GetList(1);
-        int added = 0;
-        for (int i = 0; i < START_DECK_CNT; i++)
-        {
-            // Draw again while the id is already owned; a pool without enough new ids gives what it has.
-            short id = 0;
-            while (pool.Count > 0)
-            {
-                int r = Math.GetRand(0, pool.Count - 1);
-                short candidate = pool[r];
-                pool.RemoveAt(r);
-                if (!IsExist(candidate)) { id = candidate; break; }
-            }
-            if (id == 0)
-            {
-                Log.Warn($"the creature table has too few normal creatures for a new player: {added} of {START_DECK_CNT} given");
-                break;
-            }
-            Add(t + i, id, 1, false);
-            added++;
-        }
+        // Draws again while the id is already owned; a pool without enough new ids gives what it has.
+        var ids = StarterDeck.DrawCreatureIds(GetList(1), START_DECK_CNT, IsExist, (a, b) => Math.GetRand(a, b - 1));
+        if (ids.Count < START_DECK_CNT)
+            Log.Warn($"the creature table has too few normal creatures for a new player: {ids.Count} of {START_DECK_CNT} given");
+        for (int i = 0; i < ids.Count; i++) Add(t + i, ids[i], 1, false);
         for (int j = 0; j < MIN_DECK_CNT && j < D.list.Count; j++) AddDeck(D.list[j].index);
     }
 

@@ -82,21 +82,10 @@ public static partial class Magic
         _ = BookIds;
         int n = MAX_CNT;
         long t = EngineCore.Current.Clock.LocalTicks;
-        var left = Enumerable.Range(START_ID, n).Where(id => !IsExist((short)id)).ToList();
-        for (int i = 0; i < START_CNT; i++)
-        {
-            // Draw again while the id is already owned; a table without enough new ids gives what it has.
-            if (left.Count == 0)
-            {
-                Log.Warn($"the magic table has too few magics for a new player: {i} of {START_CNT} given");
-                break;
-            }
-            int id;
-            do id = Math.GetRand(START_ID, START_ID + n - 1);
-            while (IsExist((short)id));
-            left.Remove(id);
-            Add(t + i, (short)id, 1, false);
-        }
+        // Draws again while the id is already owned; a table without enough new ids gives what it has.
+        var ids = StarterDeck.DrawMagicIds(n, START_CNT, IsExist, (a, b) => Math.GetRand(a, b - 1));
+        if (ids.Count < START_CNT) Log.Warn($"the magic table has too few magics for a new player: {ids.Count} of {START_CNT} given");
+        for (int i = 0; i < ids.Count; i++) Add(t + i, ids[i], 1, false);
         for (int j = 0; j < MIN_DECK_CNT && j < D.list.Count; j++) AddDeck(D.list[j].index);
     }
 
