@@ -139,7 +139,7 @@ internal static class BattlePopupTemplates
     {
         var (root, p, panel) = Frame<PopupTutorial>(PopupTutorial.PopupName, new(640, 620));
         // A tap anywhere turns the page, as the back key does.
-        root.GetComponentInChildren<Picture>()!.Node.AddComponent<Button>().Clicked += p.ClickBack;
+        root.Find("Dim")!.AddComponent<Button>().Clicked += p.ClickBack;
         panel.AddComponent<Button>().Clicked += p.ClickBack;
         Ribbon(panel, "Title", BattleTextIds.HowToPlay, new(480, 120), new(0, 280), 38);
         var msg = Text(panel, "TextMsg", 0, 34, new(560, 330), new(0, 40), minSize: 18);

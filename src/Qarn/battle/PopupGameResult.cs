@@ -121,10 +121,11 @@ public class PopupGameResult : Popup
     }
 
     /// Takes the reward card at place <paramref name="idx"/>: into the collection, then turned face up.
-    /// One card per result.
+    /// One card per result, once the reward view shows.
     public void ClickCard(int idx)
     {
         if (IsLocked || mIsCardTaken || idx < 0 || idx >= mListIds.Count || idx >= mCardParents.Length) return;
+        if (mGroupStatus[1] is { ActiveInHierarchy: false }) return;      // the reward view is not up yet
         mIsCardTaken = true;
         Lock(true);
         StartRoutine(ProcessTakeCard(idx));

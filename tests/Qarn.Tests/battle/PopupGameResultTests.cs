@@ -95,7 +95,10 @@ public sealed class PopupGameResultTests : IDisposable
     public void ACardTurnsOverWithTheInputLockedAndOnlyOneIsTaken()
     {
         var p = Show(false, true, [525, 526, 527]);
+        p.ClickCard(0);                                     // before the reward view shows: nothing
+        Assert.False(p.IsLocked);
         mHost.StepSeconds(1.1f);
+        Assert.Empty(Magic.GetList());
         var place = p.mCardParents[1]!;
         int id = p.mListIds[1];
 
