@@ -16,6 +16,7 @@ public static class GameApp
         UITemplates.Register(engine);
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
+        BattleTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
@@ -24,6 +25,7 @@ public static class GameApp
         ServiceScene.Register(engine);
         EffectLab.Register(engine);
         SaveNotice.Register(engine);
+        BattleHudLab.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -36,6 +38,11 @@ public static class GameApp
         CameraResolution.mIsInit = false;
         Loading.SCENE = "";
         EffectMgr.Instance = null;
+        Game.mMapID = 0;
+        Game.mMapProgress = 0;
+        Game.EnemyName = "ENEMY";
+        Game.ResetMatchSettings();
+        PopupPause.LeaveOnlineRoom = null;
         CFont.Clear();
         Localize.ClearCache();
         TableFile.Reset();
