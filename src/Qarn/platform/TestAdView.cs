@@ -80,9 +80,11 @@ public sealed class TestAdView : Component
             var box = new Vector2(size == AdSize.Banner ? 640 : 600, size == AdSize.Banner ? 100 : 500);
             var frame = new Node("Frame", root) { Size = box };
             Anchor.Pin(frame, new(0.5f, position == AdPosition.Top ? 1f : 0f), new(0, position == AdPosition.Top ? -box.Y / 2 : box.Y / 2));
-            var bg = frame.AddComponent<Picture>();
-            bg.Sprite = UIStyle.Current.Pill;
-            bg.Type = PictureType.Sliced;
+            var edge = frame.AddComponent<Picture>();
+            edge.Color = Color.FromHex("#7B8CC4");
+            var fill = new Node("Fill", frame);
+            Anchor.Stretch(fill, 3, 3, 3, 3);
+            var bg = fill.AddComponent<Picture>();
             bg.Color = Color.FromHex("#E9EEF8");
             bg.RaycastTarget = true;              // a banner takes the taps on itself, not those beside it
             var label = UIStyle.LocalText(frame, "Label", ShopTexts.AdTest, size == AdSize.Banner ? 34 : 48, new(box.X - 40, 56), new(0, size == AdSize.Banner ? 12 : 30));
