@@ -35,6 +35,8 @@ public class PopupGDPR : Popup
     public static void CheckShow(Action<bool>? _callback)
     {
         bool inside = IsConsentCountry(NativeUtil.Instance.GetCountryIso());
+        // The user record loads first: its first load starts the run's flags afresh, which would drop this one.
+        _ = User.Language;
         User.IsEuGDPRCountry = inside;
         if (User.IsAgreeGDPR)
         {
