@@ -52,8 +52,9 @@ public class PopupGDPR : Popup
         var popup = Make<PopupGDPR>(NAME);
         if (popup == null)
         {
-            // Without its page the question cannot be put; the game goes on as for a player outside the region.
-            _callback?.Invoke(true);
+            // Without its page the question cannot be put: nothing is stored, so it is asked at the next start.
+            Log.Error("the consent request cannot be shown; consent is not stored");
+            _callback?.Invoke(false);
             return;
         }
         popup.Show(0, () => _callback?.Invoke(true), () => _callback?.Invoke(false));
