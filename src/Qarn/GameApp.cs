@@ -24,6 +24,8 @@ public static class GameApp
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
         EffectLab.Register(engine);
+        ShopTemplates.Register(engine);
+        ShopLab.Register(engine);
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
     }

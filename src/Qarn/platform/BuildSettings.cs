@@ -24,6 +24,43 @@ public sealed class BuildSettings
     /// The local game service refuses achievement and score reports.
     public bool game_service_refuse_reports;
 
+    /// The desktop counts as offline (to try what happens without the internet).
+    public bool offline;
+    /// The device's country for the consent check, a two-letter code; empty: the region of the user's locale.
+    public string country = "";
+    /// The page on data use that "Learn more" of the consent request opens (https or http only).
+    public string consent_info_url = "https://qarn.example/privacy";
+
+    /// The store purchases go through: "sandbox", the desktop's own, which charges nothing.
+    public string store = "sandbox";
+    /// The sandbox store's currency (ISO 4217) and its price of each product id; a product without a price is unavailable.
+    public string store_currency = "USD";
+    public Dictionary<string, decimal> store_prices = [];
+    /// The sandbox store fails to get ready.
+    public bool store_fail_init;
+    /// The sandbox store declines every payment the player confirms.
+    public bool store_fail_purchases;
+
+    /// The ad network: "test", the desktop's own, which shows test placeholders and reaches nothing outside.
+    public string ad_network = "test";
+    /// The ad network's app id and ad unit ids (the middle banner has none).
+    public string ad_app_id = "test-app";
+    public string ad_unit_banner = "test-banner";
+    public string ad_unit_middle = "";
+    public string ad_unit_interstitial = "test-interstitial";
+    public string ad_unit_video = "test-rewarded-video";
+    /// The ad manager writes its log lines.
+    public bool ads_log;
+    /// Every test ad fails to load.
+    public bool ads_fail_loads;
+    /// How long a test ad takes to load and how long the test video plays, in real seconds.
+    public float ads_load_seconds = 0.5f;
+    public float ads_video_seconds = 5f;
+
+    /// The analytics service: "local" appends events to a file in the data folder while analytics_enabled is set.
+    public string analytics = "local";
+    public bool analytics_enabled;
+
     /// The service id of an achievement or leaderboard setting.
     public string ServiceId(string setting) =>
         achievement_ids.GetValueOrDefault(setting) ?? leaderboard_ids.GetValueOrDefault(setting) ?? "qarn." + setting;

@@ -2,8 +2,9 @@ using Qarn.Engine;
 
 namespace Qarn;
 
-/// The bridge to the operating system. On the desktop the network counts as reachable, no network country
-/// code is known, and system toasts, dialogs and permissions behave as they do off Android.
+/// The bridge to the operating system. On the desktop the network counts as reachable (unless the settings say
+/// offline), the country is the region of the user's locale (or the "country" setting), and system toasts,
+/// dialogs and permissions behave as they do off Android.
 public sealed class NativeUtil : Singleton<NativeUtil>
 {
     public static int DeviceWidth, DeviceHeight;
@@ -14,6 +15,7 @@ public sealed class NativeUtil : Singleton<NativeUtil>
     public override void OnInit()
     {
         Node.Name = typeof(NativeUtil).FullName!;    // the name the platform side would send messages to
+        CountryIso = "";                              // a new run asks the machine again
         DeviceWidth = Engine.Platform.ScreenWidth;
         DeviceHeight = Engine.Platform.ScreenHeight;
     }
@@ -23,9 +25,30 @@ public sealed class NativeUtil : Singleton<NativeUtil>
     public static string DataPath => EngineCore.Current.Resources.Root;
     public static string PersistentDataPath => EngineCore.Current.DataFolder;
 
-    public bool IsInternetConnected() => true;
+    public bool IsInternetConnected() => !BuildSettings.Current.offline;
 
-    public string GetCountryIso() => CountryIso;
+    /// The device's country as a two-letter code as the system gives it ("de"), or empty when none is known.
+    public string GetCountryIso()
+    {
+        if (!string.IsNullOrEmpty(CountryIso)) return CountryIso;
+        var setting = BuildSettings.Current.country;
+        CountryIso = !string.IsNullOrWhiteSpace(setting) ? setting : RegionOf(Engine.Platform.Locale);
+        return CountryIso;
+    }
+
+    /// The region of a locale name: "de_DE.UTF-8" → "de", "en-US" → "us", "zh_Hant_TW" → "tw"; "C", "POSIX"
+    /// or a bare language give the empty text.
+    public static string RegionOf(string? locale)
+    {
+        if (string.IsNullOrWhiteSpace(locale)) return "";
+        var name = locale.Trim();
+        int cut = name.IndexOfAny(['.', '@']);
+        if (cut >= 0) name = name[..cut];
+        var parts = name.Split('_', '-');
+        for (int i = 1; i < parts.Length; i++)
+            if (parts[i].Length == 2 && char.IsAsciiLetter(parts[i][0]) && char.IsAsciiLetter(parts[i][1])) return parts[i].ToLowerInvariant();
+        return "";
+    }
 
     /// A system toast: there is none on the desktop (the game's own toast is <see cref="ToastMsg"/>).
     public void ShowToast(string msg) { }

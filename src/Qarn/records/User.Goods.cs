@@ -65,6 +65,8 @@ public static partial class User
     /// Plays a rewarded video; the callback runs only when the reward was earned.
     public static void ShowRewardVideo(Action? _callback)
     {
+        // A second tap while a video is being fetched is ignored: one video, one reward.
+        if (AdsMgr.Instance.IsRequestVideoAd) return;
         if (!NativeUtil.Instance.IsInternetConnected())
         {
             Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(116), null);

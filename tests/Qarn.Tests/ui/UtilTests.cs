@@ -49,7 +49,7 @@ public class UtilTests
         var n = NativeUtil.Instance;
         Assert.Equal("Qarn.NativeUtil", n.Node.Name);
         Assert.True(n.IsInternetConnected());
-        Assert.Equal("", n.GetCountryIso());
+        Assert.Equal("us", n.GetCountryIso());                  // the region of the headless machine's locale, en_US
         bool? granted = null;
         n.RequestPermissions(r => granted = r);
         Assert.True(granted);
