@@ -28,6 +28,7 @@ public static class GameApp
         ShopLab.Register(engine);
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
+        CollectTemplates.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
