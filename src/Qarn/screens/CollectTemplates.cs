@@ -9,5 +9,8 @@ public static class CollectTemplates
     public static void Register(EngineCore e)
     {
         CardPopupTemplates.Register(e.Resources);
+        DeckTemplates.Register(e);
+        Deck.mState = Deck.eSTATE.creature;
+        PopupInventoryShortage.mIsMagic = false;
     }
 }

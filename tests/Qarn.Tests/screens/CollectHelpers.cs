@@ -63,6 +63,32 @@ static class Collect
         host.Step();
     }
 
+    /// Opens the deck editor on a tab and lets it start.
+    public static Deck OpenDeck(HeadlessHost host, Deck.eSTATE tab)
+    {
+        Deck.mState = tab;
+        host.Engine.Scenes.Open(Deck.SCENE);
+        host.Step(2);
+        return host.Engine.Scenes.Find<Deck>()!;
+    }
+
+    /// The shipped resources with some balance values changed.
+    public static OverlayResources Balance(params (string key, int value)[] values)
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "balance_data.csv");
+        var lines = File.ReadAllText(path).Split('\n');
+        foreach (var (key, value) in values)
+        {
+            int i = Array.FindIndex(lines, l => l.StartsWith(key + ",", StringComparison.Ordinal));
+            Assert.True(i >= 0, key);
+            lines[i] = $"{key},{value}";
+        }
+        return new OverlayResources(("Data/balance_data.csv", string.Join('\n', lines)));
+    }
+
+    /// The card node of a list item, for tapping it.
+    public static Node CardNode(CardScrollView view, int i) => view.mListCardScrollItems[i].mCardObj!.Node.Find("Bg")!;
+
     /// Closes the level-up popup after its hold time.
     public static void CloseLvup(HeadlessHost host)
     {
