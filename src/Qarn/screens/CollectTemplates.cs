@@ -10,6 +10,7 @@ public static class CollectTemplates
     {
         CardPopupTemplates.Register(e.Resources);
         DeckTemplates.Register(e);
+        GachaTemplates.Register(e);
         Deck.mState = Deck.eSTATE.creature;
         PopupInventoryShortage.mIsMagic = false;
     }

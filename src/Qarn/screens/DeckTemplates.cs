@@ -71,7 +71,7 @@ internal static class DeckTemplates
 
         var mix = BuildMix(root);
 
-        // Made last: its creation hook reads the lists and the fusion panel.
+        // Added after the fusion panel, whose creation hook must have made its card displays first.
         var deck = root.AddComponent<Deck>();
         deck.mDeckGroup = deckGroup;
         deck.mImageTopButtons = tabs;
