@@ -11,6 +11,7 @@ public static class CollectTemplates
         CardPopupTemplates.Register(e.Resources);
         DeckTemplates.Register(e);
         GachaTemplates.Register(e);
+        BookTemplates.Register(e);
         Deck.mState = Deck.eSTATE.creature;
         PopupInventoryShortage.mIsMagic = false;
     }

@@ -55,8 +55,16 @@ public class Deck : WND
 
     public void ClickMix()
     {
-        mCardMix?.Show(RefreshInventory);
+        mCardMix?.Show(RefreshMixInventory);
         SetState(eSTATE.mix);
+    }
+
+    // The panel's own changes (a card tapped off it, an outcome dismissed) redraw the inventory where it stands.
+    void RefreshMixInventory()
+    {
+        if (!IsAlive) return;
+        RestoreScrollX(true);
+        RefreshInventory();
     }
 
     public void SetState(eSTATE _state)

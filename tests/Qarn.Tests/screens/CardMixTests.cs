@@ -190,8 +190,11 @@ public class CardMixTests
         using var host = GameHost.Empty();
         Collect.Creatures((1, 1, true), (2, 1, true));
         var pair = Collect.Creatures((3, 1, false), (4, 1, false));
+        Collect.Creatures([.. Enumerable.Range(10, 12).Select(id => (id, 2, false))]);
         var (deck, mix) = Fusion(host, pair[0], pair[1]);
+        deck.mCardScrollViewInventory!.mScrollRect!.ContentPosition = new(-40, 0);
         Assert.True(host.Tap(mix.mCardObjs[0]!.Node.Find("Bg")!));
+        Assert.Equal(-40f, deck.mCardScrollViewInventory.ScrollX, 3);      // the list is redrawn where it stood
         Assert.Equal([pair[1].index], mix.GetCards().Select(c => c.index));
         var items = deck.mCardScrollViewInventory!.mListCardScrollItems;
         Assert.False(items[2].IsCheck);
