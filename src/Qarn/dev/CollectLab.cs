@@ -134,12 +134,14 @@ public static class CollectLab
 
         internal void ClickFree()
         {
-            // The waits start now and the local clock moves past their end.
-            User.UseCreatureFree();
-            User.UseMagicFree();
-            Engine.Clock.AdvanceLocalTime(TimeSpan.FromSeconds(User.FREE_DRAW_SECONDS + 1));
-            User.Save();
-            Status("free draws due (the local clock moved six hours on)");
+            // The record has no setter for the waits: they are cleared in its saved text, which is read back.
+            if (System.Text.Json.Nodes.JsonNode.Parse(User.SaveDataToString()) is System.Text.Json.Nodes.JsonObject o)
+            {
+                o["free_creature_tick"] = 0;
+                o["free_magic_tick"] = 0;
+                User.StringToSaveData(o.ToJsonString());
+            }
+            Status("free draws due");
         }
 
         internal void ClickLanguage()

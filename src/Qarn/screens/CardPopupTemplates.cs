@@ -71,7 +71,7 @@ internal static class CardPopupTemplates
     {
         var (root, p, panel) = Frame<PopupUpgrade>(PopupUpgrade.NAME, new(600, 820));
         Close(panel, p);
-        Ribbon(panel, "Title", CollectTexts.Upgrade, new(400, 120), new(0, 362), 40);
+        Ribbon(panel, "Title", CollectTexts.Upgrade, new(380, 110), new(-20, 352), 38);
         p.mCardPanel = CardPlace(panel, "CardPlace", new(0, 150), 1.9f);
 
         var gauge = Pic(panel, "GaugeBack", Ui("gauge_bg"), new(460, 40), new(0, -60), sliced: true).Node;
@@ -86,10 +86,12 @@ internal static class CardPopupTemplates
         var buy = UIStyle.ButtonNode(panel, "ButtonUpgrade", new(300, 100), new(0, -250), UIStyle.Accent, out var price, 36);
         price.Color = GoldInk;
         price.ShadowOffset = Vector2.Zero;
-        price.Node.Size = new(170, 60);
-        price.Node.LocalPosition = new(28, 2, 0);
+        // The gold sign, then the price starting just right of it.
+        price.Node.Pivot = new(0, 0.5f);
+        price.Node.Size = new(150, 60);
+        price.Node.LocalPosition = new(-34, 2, 0);
         price.Align = TextAlign.Left;
-        Pic(buy.Node, "Gold", Art(GameArt.GoodsFolder, "gold"), new(46, 46), new(-50, 2));
+        Pic(buy.Node, "Gold", Art(GameArt.GoodsFolder, "gold"), new(46, 46), new(-66, 2));
         p.mTextPrice = price;
         buy.Clicked += p.ClickUpgrade;
         return Finish(root, p);

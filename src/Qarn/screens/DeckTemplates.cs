@@ -213,7 +213,7 @@ internal static class DeckTemplates
     {
         var (root, p, panel) = Frame<PopupInventoryPlus>(PopupInventoryPlus.NAME, new(620, 640));
         Close(panel, p);
-        p.mTextTitle = Text(panel, "TextTitle", 0, 32, new(480, 110), new(0, 230));
+        p.mTextTitle = Text(panel, "TextTitle", 0, 32, new(440, 110), new(-16, 230));
         var arrow = Ui("arrow");
 
         var deck = new Node("GroupDeck", panel);
@@ -238,10 +238,11 @@ internal static class DeckTemplates
             var b = UIStyle.ButtonNode(col, "ButtonBuy" + cnt, new(240, 92), new(0, -150), UIStyle.Accent, out var price, 32);
             price.Color = GoldInk;
             price.ShadowOffset = Vector2.Zero;
+            price.Node.Pivot = new(0, 0.5f);
             price.Node.Size = new(130, 56);
-            price.Node.LocalPosition = new(22, 2, 0);
+            price.Node.LocalPosition = new(-38, 2, 0);
             price.Align = TextAlign.Left;
-            Pic(b.Node, "Gold", Art(GameArt.GoodsFolder, "gold"), new(40, 40), new(-62, 2));
+            Pic(b.Node, "Gold", Art(GameArt.GoodsFolder, "gold"), new(40, 40), new(-66, 2));
             p.mTextPrices[i] = price;
             b.Clicked += () => p.ClickBuy(cnt);
         }
