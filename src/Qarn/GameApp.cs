@@ -16,6 +16,7 @@ public static class GameApp
         UITemplates.Register(engine);
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
+        BoardTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
@@ -23,6 +24,7 @@ public static class GameApp
         TextsScene.Register(engine);
         ServiceScene.Register(engine);
         EffectLab.Register(engine);
+        BoardLab.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -35,6 +37,9 @@ public static class GameApp
         CameraResolution.mIsInit = false;
         Loading.SCENE = "";
         EffectMgr.Instance = null;
+        Game.Instance = null;
+        Game.mMyPlayerIdx = 0;
+        Game.mOtherPlayerIdx = 1;
         CFont.Clear();
         Localize.ClearCache();
         TableFile.Reset();

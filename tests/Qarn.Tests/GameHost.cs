@@ -16,9 +16,9 @@ static class GameHost
     }
 
     /// A registered game in an empty scene, with the framework's managers made.
-    public static HeadlessHost Empty(string? resourceRoot = null)
+    public static HeadlessHost Empty(string? resourceRoot = null, long seed = 1)
     {
-        var host = new HeadlessHost(resourceRoot: resourceRoot);
+        var host = new HeadlessHost(resourceRoot: resourceRoot, seed: seed);
         GameApp.Register(host.Engine);
         host.Engine.Scenes.Register("Empty", _ => { });
         host.Engine.Scenes.Open("Empty");
