@@ -107,6 +107,7 @@ public static class BoardTemplates
             b.AddComponent<Picture>().Color = Color.Clear;
             int slot = i;
             b.AddComponent<Button>().Clicked += () => p.ClickCreature(slot);
+            p.mButtons[i] = b;
         }
         return n;
     }
