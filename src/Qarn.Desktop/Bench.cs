@@ -33,6 +33,7 @@ static class Bench
             Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs a frame");
         }
         int rc = WindowRun(dataDir);
+        rc |= BoardBench.Run(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }
         return rc;
     }

@@ -47,6 +47,7 @@ public static partial class BoardLab
         {
             foreach (var (key, click) in mKeyed)
                 if (Engine.Input.KeyPressed(key)) click();
+            if (Engine.Input.KeyPressed(EverythingKey)) ToggleEverything();
         }
 
         public override void OnFree()
@@ -387,6 +388,83 @@ public static partial class BoardLab
             bool slow = Engine.Clock.TimeScale is > 0 and < 1;
             Engine.Clock.TimeScale = slow ? 1 : 0.1f;
             Status(slow ? "running" : "slow motion: a tenth of the speed");
+        }
+
+        // ------------------------------------------------------------------ everything at once
+
+        Routine? mEverything, mExtras;
+
+        internal bool IsRunningEverything => mEverything is { IsRunning: true };
+
+        /// Plays the demo without end on the full boards (a new battle when one ends), with every other effect
+        /// firing on top and the detail texts up: the heaviest frame the board makes.
+        internal void ToggleEverything()
+        {
+            if (IsRunningEverything)
+            {
+                StopRoutine(mEverything);
+                StopRoutine(mExtras);
+                mEverything = mExtras = null;
+                Status("stopped");
+                return;
+            }
+            if (!mDetail) ClickDetail();
+            ApplyPreset(2);
+            mEverything = StartRoutine(Everything());
+            mExtras = StartRoutine(Extras());
+        }
+
+        IEnumerator Everything()
+        {
+            while (true)
+            {
+                if (mBattle == null || mBattle.IsFinished) ApplyPreset(2);
+                if (mSelected == null && Own?.GetCreatureObj(0) is { IsLive: true } c) c.SetSelect(true);
+                bool any = false;
+                for (int step = 0; step < DemoSteps && mBattle is { IsFinished: false }; step++)
+                    if (DemoStep(step))
+                    {
+                        any = true;
+                        yield return new WaitWhile(() => IsBusy);
+                    }
+                if (mBattle is { IsFinished: false })
+                {
+                    ClickEndTurn();
+                    yield return new WaitWhile(() => IsBusy);
+                }
+                if (!any) yield return null;
+            }
+        }
+
+        // Every effect the board can call, fired on the slots again and again (where is a look: the game's generator).
+        IEnumerator Extras()
+        {
+            var fx = mEffects;
+            if (fx == null || mBottom == null || mTop == null) yield break;
+            Player[] sides = [mBottom, mTop];
+            int beat = 0;
+            while (true)
+            {
+                var side = sides[beat % 2];
+                var at = side.GetCreatureBoard(Math.GetRand(0, SideModel.SLOT_CNT - 1)).Center;
+                fx.PlayAnimHit(at);
+                fx.PlayDamageText(1 + beat % 20, at + new System.Numerics.Vector2(0, 90));
+                fx.PlayAnimATState(beat % 2 == 0, at + new System.Numerics.Vector2(-55, 90));
+                fx.PlayAnimHPState(beat % 3 != 0, at + new System.Numerics.Vector2(55, 90));
+                if (beat % 4 == 0)
+                {
+                    fx.PlayAnimWarp(at);
+                    fx.StartRoutine(fx.PlayAnimSpriteAsyn(EffectNames.MagicInstall, at));
+                    fx.GetAnimUpHide(EffectNames.TombFail)?.Play(at, at, null);
+                    fx.StartRoutine(fx.PlayAnimMeteoAsync(side.DIR, at, 1));
+                    fx.StartRoutine(fx.PlayAnimThunderAsync(at + new System.Numerics.Vector2(0, -90)));
+                    fx.PlayAnimMagic(CreatureObj.BURST_MAGIC, at, null);
+                    fx.PlayAnimMagic(Magic.START_ID + 24 + beat % 20, at, null);
+                }
+                if (beat % 12 == 0) fx.StartRoutine(fx.PlayAnimMagicEnter(beat % 24 == 0 ? 0 : 512, 1));
+                beat++;
+                yield return new WaitSeconds(0.25f);
+            }
         }
 
         // ------------------------------------------------------------------ the demo

@@ -43,6 +43,19 @@ public static partial class BoardLab
         ("ButtonReset", "Reset", Key.Z),
     ];
 
+    /// The key that starts and stops everything at once (the demo without end with every effect on top).
+    public const Key EverythingKey = Key.V;
+
+    /// Starts the heaviest frame the board makes in an open lab: the demo without end on full boards with
+    /// every effect firing on top (the benchmark's load). False when no lab is open.
+    public static bool RunEverything()
+    {
+        var lab = EngineCore.Current.Scenes.Find<Lab>();
+        if (lab == null) return false;
+        if (!lab.IsRunningEverything) lab.ToggleEverything();
+        return true;
+    }
+
     static void Build()
     {
         _ = MobileUtil.Instance;

@@ -129,4 +129,28 @@ public sealed class BoardLabTests
             }
         }
     }
+
+    [Fact]
+    public void EverythingAtOnceKeepsPlayingBattleAfterBattle()
+    {
+        using var host = GameHost.Start(BoardLab.SceneName);
+        Settle(host, "opened");
+        var lab = Lab(host);
+        Assert.True(BoardLab.RunEverything());
+        int busyFrames = 0, battles = 1;
+        for (int i = 0; i < 60 * 60; i++)
+        {
+            var before = lab.mBattle;
+            host.Step();
+            if (lab.IsBusy) busyFrames++;
+            if (!ReferenceEquals(before, lab.mBattle)) battles++;
+        }
+        Assert.True(lab.IsRunningEverything);
+        Assert.True(busyFrames > 50 * 60, $"moves played in {busyFrames} of 3600 frames");
+        // A turn of ten showcase moves lasts some 20 s; the battle goes on, over turns of both sides.
+        Assert.True(battles > 1 || lab.mBattle!.Turn >= 2, $"the battle never moved on: {battles} battles, turn {lab.mBattle!.Turn}");
+        host.PressKey(BoardLab.EverythingKey);
+        Assert.False(lab.IsRunningEverything);
+        Settle(host, "stopped");
+    }
 }
