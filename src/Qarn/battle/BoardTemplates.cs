@@ -100,7 +100,7 @@ public static class BoardTemplates
             p.mSelectors[i] = Mark(res, selectors, $"Selector{i}", "mark_select", at, MARK).Node;
             p.mCheckers[i] = Mark(res, checkers, $"Checker{i}", "mark_check", at, MARK).Node;
             p.mCreatureParents[i] = new Node($"Slot{i}", creatures) { Size = new(TILE, TILE), LocalPosition = new(at.X, at.Y, 0) };
-            p.mMoveIcons[i] = Mark(res, moves, $"MoveIcon{i}", "mark_move", at + new Vector2(40, 40), 56).Node;
+            p.mMoveIcons[i] = Mark(res, moves, $"MoveIcon{i}", "mark_move", at + new Vector2(36, 36), 64).Node;
             p.mTargetIcons[i] = Mark(res, targets, $"TargetIcon{i}", "mark_target", at, 96, alpha: 0.9f).Node;
             p.mXMarks[i] = Mark(res, xs, $"XMark{i}", "mark_x", at, 56).Node;
             var b = new Node($"Button{i}", buttons) { Size = new(TILE, TILE), LocalPosition = new(at.X, at.Y, 0) };

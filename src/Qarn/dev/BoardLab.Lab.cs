@@ -166,7 +166,7 @@ public static partial class BoardLab
             string who = mBattle.IsFinished ? $"side {mBattle.Winner} won" : $"{(mBattle.Attacker == 0 ? "below" : "above")} to move, turn {mBattle.Turn}";
             var type = Cat.GetMagicType(mMagicId);
             string install = Cat.IsEnableInstall(mMagicId) ? " installed" : "";
-            mStatus.Text = $"{who} | magic {mMagicId} {type}{install} {Cat.GetRange(mMagicId)}{(mArmed ? " [armed]" : "")}\n{mLast}";
+            mStatus.Text = $"{who} · magic {mMagicId}: {type}{install}, {Cat.GetRange(mMagicId)}{(mArmed ? ", armed" : "")}\n{mLast}";
         }
 
         // ------------------------------------------------------------------ taps
@@ -216,6 +216,7 @@ public static partial class BoardLab
             int idx = own.GetIndex(obj);
             mSelected = obj;
             obj.SetSelect(true);
+            own.SetVisibleCreatureActivation(idx, true);
             own.SetVisibleCreatureXMarks(false);
             own.SetVisibleCreatureBindCounts(false);
             for (int s = 0; s < SideModel.SLOT_CNT; s++) own.SetVisibleCreatureMoveMark(s, s != idx);

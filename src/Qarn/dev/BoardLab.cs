@@ -73,7 +73,7 @@ public static partial class BoardLab
         title.Color = UIStyle.Accent;
         title.OutlineWidth = 3;
         title.OutlineColor = Color.FromHex("#4A2500");
-        var status = UIStyle.Text(root, "Status", "", 23, new(700, 64), new(0, 540));
+        var status = UIStyle.Text(root, "Status", "", 22, new(710, 64), new(0, 540));
         status.OutlineWidth = 2;
         status.OutlineColor = new Color(0, 0, 0, 0.8f);
 
