@@ -64,9 +64,9 @@ public sealed partial class CreatureObj
         }
     }
 
-    /// Starts the leaving fade on the side (the object may be hidden in the same frame); null when the object
+    /// Starts the leaving fade (run by the side, so it goes on while the object hides); null when the object
     /// shows no creature.
-    internal Routine? Exit()
+    public Routine? Exit()
     {
         if (!SELF.ActiveSelf || mShownCard.id <= 0 || mPlayer == null) return null;
         StopFade();

@@ -29,7 +29,6 @@ public sealed partial class Player : OBJ
     public Node? mSectionMark;
     /// The layer above the side: an attacking creature is drawn there, above both boards.
     public Node? mParent;
-    public RectF[] mRectTransformCreatureBoards = new RectF[MAX_CREATURE_OBJ_CNT];
 
     readonly CreatureObj?[] mCreatureObjs = new CreatureObj?[MAX_CREATURE_OBJ_CNT];
     // The same objects by the model each one shows (its fixed unit number); slots follow moves, units do not.
@@ -57,7 +56,6 @@ public sealed partial class Player : OBJ
                 c.IsActive = false;
             }
             mCreatureObjs[i] = mUnits[i] = c;
-            if (mCreatureBoards[i] is { } b) mRectTransformCreatureBoards[i] = b.Node.DisplayRect;
             mXMarks[i]?.SetActive(false);
         }
         mClips = [.. SoundPaths.Board.Select(Engine.Resources.LoadClip)];
@@ -170,7 +168,7 @@ public sealed partial class Player : OBJ
     public int GetIndex(CreatureObj? creature) =>
         creature?.Model is { } m && mSide != null ? mSide.GetIndex(m) : -1;
 
-    /// The placed rectangle of slot idx's board tile, in display space.
+    /// The placed rectangle of slot idx's board tile, in display space (read when asked: the board may move).
     public RectF GetCreatureBoard(int idx) =>
         (uint)idx < MAX_CREATURE_OBJ_CNT && mCreatureBoards[idx] is { } b ? b.Node.DisplayRect : default;
 

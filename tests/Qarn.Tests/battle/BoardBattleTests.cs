@@ -35,6 +35,7 @@ public sealed class BoardBattleTests
             }
             s.Run(seq);
             s.AssertAgrees(name);
+            s.AssertMarksFollowTheBattle(name);
             if (name == "513 equips a") Assert.Contains("HP 10+?", s.Obj(1, 0).mTextInfo!.Text);
             if (name == "512 equips A") Assert.Contains("AT 3+3", s.Obj(0, 0).mTextInfo!.Text);
         }

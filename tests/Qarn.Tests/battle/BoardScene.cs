@@ -114,4 +114,26 @@ sealed class BoardScene : IDisposable
             }
         }
     }
+
+    /// The marks the controller asks for after a move follow the battle: an X mark on each live creature of the
+    /// free side that may not attack now (none on the locked side), a bind count on each bound one.
+    public void AssertMarksFollowTheBattle(string when = "")
+    {
+        foreach (var p in new[] { Bottom, Top })
+        {
+            p.CheckShowCreatureXMarks();
+            p.CheckShowCreatureBindCounts();
+            var m = B.GetSide(p.Index);
+            for (int slot = 0; slot < SideModel.SLOT_CNT; slot++)
+            {
+                var obj = p.GetCreatureObj(slot)!;
+                var cm = m[slot];
+                bool x = cm.IsLive && !p.IsInfoLock && !cm.IsAttackPossible;
+                Assert.True(x == obj.mImageX!.ActiveSelf, $"{when} side {p.Index} slot {slot}: X mark {obj.mImageX.ActiveSelf}, model {cm}");
+                Assert.True((cm.IsLive && cm.LockCount > 0) == HeadlessHost.IsShown(obj.mTextBindGroup!), $"{when} side {p.Index} slot {slot}: bind count");
+            }
+            p.SetVisibleCreatureXMarks(false);
+            p.SetVisibleCreatureBindCounts(false);
+        }
+    }
 }
