@@ -212,6 +212,9 @@ public sealed partial class CreatureObj : OBJ
         DrawShown();
     }
 
+    /// Draws what it shows again (the side's info lock changed).
+    internal void Redraw() => DrawShown();
+
     void DrawShown()
     {
         var sb = mStringBuilder ??= new StringBuilder(32);

@@ -140,6 +140,8 @@ public sealed partial class Player : OBJ
         {
             mIsInfoLock = value;
             if (mSide != null) mSide.IsInfoLock = value;
+            // The detail texts say "+?" for a hidden bonus from now on.
+            foreach (var c in mUnits) c?.Redraw();
         }
     }
 
