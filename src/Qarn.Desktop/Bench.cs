@@ -38,6 +38,7 @@ static class Bench
         SaveRun(Path.Combine(dataDir, "saves"));
         CollectBench.Run(Path.Combine(dataDir, "collect"));
         int rc = WindowRun(dataDir);
+        rc |= BoardBench.Run(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }
         return rc;
     }

@@ -22,7 +22,8 @@ sealed class Options
           --contact-sheet DIR
                              save every card face, effect and screen picture, drawn as the game
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit
-          --bench            print the engine's CPU cost per frame and exit
+          --bench            print the engine's CPU cost per frame, the battle rules' speed and
+                             the battle board's frame cost, and exit
           --help             show this help
         A value may also follow its option after '=': --data-dir=DIR.
         """;

@@ -17,6 +17,7 @@ public static class GameApp
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
         BattleTemplates.Register(engine);
+        BoardTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
         PlaceholderScenes.Register(engine);
         Gallery.Register(engine);
@@ -28,6 +29,7 @@ public static class GameApp
         ShopLab.Register(engine);
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
+        BoardLab.Register(engine);
         CollectTemplates.Register(engine);
         CollectLab.Register(engine);
     }
@@ -47,6 +49,7 @@ public static class GameApp
         Game.EnemyName = "ENEMY";
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
+        Game.Instance = null;
         CFont.Clear();
         Localize.ClearCache();
         TableFile.Reset();
