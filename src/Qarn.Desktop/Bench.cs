@@ -36,6 +36,7 @@ static class Bench
             Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs a frame");
         }
         SaveRun(Path.Combine(dataDir, "saves"));
+        CollectBench.Run(Path.Combine(dataDir, "collect"));
         int rc = WindowRun(dataDir);
         rc |= BoardBench.Run(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }

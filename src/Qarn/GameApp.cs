@@ -30,6 +30,8 @@ public static class GameApp
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
         BoardLab.Register(engine);
+        CollectTemplates.Register(engine);
+        CollectLab.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.

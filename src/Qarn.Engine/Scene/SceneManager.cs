@@ -74,7 +74,8 @@ public sealed class SceneManager
             var res = mEngine.Resources.Preload(pre[op.mNext]);
             if (res != null) op.mHeld.Add(res);
         }
-        op.Progress = pre.Count == 0 ? 0.9f : 0.9f * op.mNext / pre.Count;
+        // Exactly 0.9 once everything is in: 0.9f * n / n falls just short of it for some n (3, 6, 9, ...).
+        op.Progress = op.mNext >= pre.Count ? 0.9f : 0.9f * op.mNext / pre.Count;
         if (op.mNext >= pre.Count && op.AllowActivation)
         {
             mLoads.RemoveAt(0);

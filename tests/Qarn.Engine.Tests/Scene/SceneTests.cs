@@ -101,6 +101,27 @@ public class SceneTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(9)]
+    [InlineData(8)]
+    public void ABackgroundLoadReportsExactlyNinetyPercentOnceItsResourcesAreIn(int count)
+    {
+        // A loader waits for 0.9 before it allows the activation; falling short by a rounding would hold it forever.
+        var dir = Directory.CreateTempSubdirectory("qarn-res-").FullName;
+        try
+        {
+            for (int i = 0; i < count; i++) File.WriteAllText(Path.Combine(dir, $"t{i}.txt"), "x");
+            using var host = new HeadlessHost(resourceRoot: dir);
+            host.Engine.Scenes.Register("Heavy", _ => new Node("HeavyRoot"), Enumerable.Range(0, count).Select(i => $"t{i}"));
+            var load = host.Engine.Scenes.LoadInBackground("Heavy")!;
+            load.AllowActivation = false;
+            host.Step(count);
+            Assert.True(load.Progress >= 0.9f, $"progress {load.Progress:R}");
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     sealed class OpensOnCreate : Component
     {
         public string Next = "";

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Qarn.Engine;
+using Qarn.Engine.Headless;
+
+namespace Qarn.Tests.screens;
+
+/// The collection book: tabs and sub-tabs, the selection and the large card, darkened never-owned cards and
+/// the list's layout.
+public class BookTests
+{
+    static Book Open(HeadlessHost host)
+    {
+        host.Engine.Scenes.Open(Book.SCENE);
+        host.Step(2);
+        return host.Engine.Scenes.Find<Book>()!;
+    }
+
+    static List<ScrollItemBook> Shown(Book b) => [.. (b.mTab == 0 ? b.mScrollItemBookCreatures : b.mScrollItemBookMagics).Where(static i => i.IsActive)];
+
+    static Node CardOf(ScrollItemBook item) => item.mCardObj!.Node.Find("Bg")!;
+
+    [Fact]
+    public void TappingACardSelectsItOnceAndAnotherCardMovesTheSelection()
+    {
+        using var host = GameHost.Empty();
+        var b = Open(host);
+        var items = Shown(b);
+        Assert.Equal(Creature.GetBooks(1).Count, items.Count);
+        Assert.Equal(Localize.Get(25), b.mTextInfo!.Text);
+        Assert.Equal(0, b.mCardObj!.mCard.id);
+
+        Assert.True(host.Tap(CardOf(items[1])));
+        Assert.True(items[1].IsSelected);
+        Assert.Same(items[1], b.mScrollItemBookSelect);
+        short id = Creature.GetBooks(1)[1].id;
+        Assert.Equal(new Card(1, id, 1).ToString(), b.mCardObj.mCard.ToString());
+        Assert.Equal(Creature.GetStrInfo(id, 1), b.mTextInfo.Text);
+
+        b.mTextInfo.Text = "unchanged";
+        Assert.True(host.Tap(CardOf(items[1])));                       // the selected card again: nothing
+        Assert.Equal("unchanged", b.mTextInfo.Text);
+
+        Assert.True(host.Tap(CardOf(items[2])));
+        Assert.False(items[1].IsSelected);
+        Assert.True(items[2].IsSelected);
+        Assert.Equal(Creature.GetBooks(1)[2].id, b.mCardObj.mCard.id);
+        Assert.Single(Shown(b), i => i.IsSelected);
+    }
+
+    [Fact]
+    public void SwitchingSubTabClearsTheSelectionAndEachTabKeepsItsSubTab()
+    {
+        using var host = GameHost.Empty();
+        var b = Open(host);
+        host.Tap(CardOf(Shown(b)[0]));
+        b.mScrollRects[0]!.ContentPosition = new(-300, 0);
+        Assert.True(host.Tap("ButtonSub0_1"));
+        Assert.Equal(1, b.mTabSubs[0]);
+        Assert.Null(b.mScrollItemBookSelect);
+        Assert.DoesNotContain(b.mScrollItemBookCreatures, i => i.IsSelected);
+        Assert.Equal(Localize.Get(25), b.mTextInfo!.Text);
+        Assert.Equal(0, b.mCardObj!.mCard.id);
+        Assert.Equal(Vector2.Zero, b.mScrollRects[0]!.ContentPosition);   // back at the start
+        Assert.Equal(Creature.GetBooks(2).Select(r => r.id), Shown(b).Select(i => i.ID));
+        Assert.Equal([false, true], b.mTabCreatures.Select(t => t!.ActiveSelf));
+
+        Assert.True(host.Tap("ButtonBookTab1"));
+        Assert.False(b.mGroups[0]!.ActiveSelf);
+        Assert.True(b.mGroups[1]!.ActiveSelf);
+        Assert.Equal(Magic.GetBooks(eMagicType.terrain).Select(r => r.id), Shown(b).Select(i => i.ID));
+        Assert.True(host.Tap("ButtonSub1_3"));
+        Assert.Equal(Magic.GetBooks(eMagicType.tomb).Select(r => r.id), Shown(b).Select(i => i.ID));
+        host.Tap(CardOf(Shown(b)[0]));
+        Assert.Equal(Magic.GetStrInfo(Shown(b)[0].ID, 1), b.mTextInfo.Text);
+
+        Assert.True(host.Tap("ButtonBookTab0"));
+        Assert.Equal(1, b.mTabSubs[0]);                                  // the creature tab reopens its premium list
+        Assert.Equal(Creature.GetBooks(2).Select(r => r.id), Shown(b).Select(i => i.ID));
+        Assert.Equal(Localize.Get(25), b.mTextInfo.Text);
+        Assert.True(host.Tap("ButtonBookTab1"));
+        Assert.Equal([false, false, false, true, false], b.mTabMagics.Select(t => t!.ActiveSelf));
+    }
+
+    [Fact]
+    public void NeverOwnedCardsAreDarkAndACardSoldSinceStaysLit()
+    {
+        using var host = GameHost.Empty();
+        var rows = Creature.GetBooks(1);
+        var had = Collect.Creatures((rows[0].id, 1, false), (rows[3].id, 2, false));
+        Creature.Remove(had[1].index);                                   // sold or fused away: still in the book
+        Collect.Magics((Magic.GetBooks(eMagicType.terrain)[1].id, 1, false));
+        var b = Open(host);
+        Assert.Equal([false, true, true, false, true], Shown(b).Take(5).Select(i => i.IsDark));
+        Assert.Equal(string.Format(Localize.Get(5198), 2, rows.Count), b.mTextCollected!.Text);
+        host.Tap("ButtonBookTab1");
+        Assert.Equal([true, false, true], Shown(b).Take(3).Select(i => i.IsDark));
+        Assert.True(host.Tap(CardOf(Shown(b)[0])));                      // a dark card can still be looked at
+        Assert.Same(Shown(b)[0], b.mScrollItemBookSelect);
+    }
+
+    [Fact]
+    public void ItemsFillTwoRowsColumnByColumnAndTheSubTabsShareTheRowsWidth()
+    {
+        using var host = GameHost.Empty();
+        var b = Open(host);
+        var items = b.mScrollItemBookCreatures;
+        Assert.Equal(System.Math.Max(Creature.GetBooks(1).Count, Creature.GetBooks(2).Count), items.Count);
+        for (int i = 0; i < 6; i++)
+            Assert.Equal(new Vector3(i / 2 * 118f, i % 2 * -220f, 0), items[i].Node.LocalPosition);
+        int n = Creature.GetBooks(1).Count;
+        Assert.Equal(n / 2 * 118f + (n % 2) * 118f + 20f, b.mScrollRects[0]!.Content!.Width, 3);
+
+        float w = b.mTabCreatureImages[0]!.Parent!.Width;
+        for (int i = 0; i < 2; i++) Assert.Equal((w / 2, i * w / 2), (b.mTabCreatureImages[i]!.Width, b.mTabCreatureImages[i]!.LocalPosition.X));
+        for (int i = 0; i < 5; i++) Assert.Equal((w / 5, i * w / 5), (b.mTabMagicImages[i]!.Width, b.mTabMagicImages[i]!.LocalPosition.X));
+
+        host.Tap("ButtonBookTab1");
+        int tomb = Magic.GetBooks(eMagicType.tomb).Count;
+        host.Tap("ButtonSub1_3");
+        Assert.Equal(tomb, Shown(b).Count);
+        Assert.Equal(tomb / 2 * 118f + (tomb % 2) * 118f + 20f, b.mScrollRects[1]!.Content!.Width, 3);
+        Assert.Equal(5, tomb);                                           // an odd count takes a whole column for its last card
+    }
+
+    [Fact]
+    public void AMagicKindWithoutRowsShowsAnEmptyListTwentyWide()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "Resources", "Data", "magic_data.csv");
+        // Tomb rows become bind rows: the ids stay in order, the tomb kind has none.
+        var text = File.ReadAllText(path).Replace(",tomb,", ",bind,");
+        using var res = new OverlayResources(("Data/magic_data.csv", text));
+        using var host = GameHost.Empty(res.Root);
+        var b = Open(host);
+        host.Tap("ButtonBookTab1");
+        host.Tap("ButtonSub1_3");
+        Assert.Empty(Shown(b));
+        Assert.Equal(20f, b.mScrollRects[1]!.Content!.Width, 3);
+        Assert.Equal(string.Format(Localize.Get(5198), 0, 0), b.mTextCollected!.Text);
+        host.Tap("ButtonSub1_4");
+        Assert.Equal(Magic.GetBooks(eMagicType.bind).Count, Shown(b).Count);
+    }
+
+    [Fact]
+    public void TheBookHidesTheGoodsBarAndBackAsksToQuit()
+    {
+        using var host = GameHost.Empty();
+        GoodsDisplayer.Instance.Show(9);
+        Open(host);
+        Assert.False(GoodsDisplayer.Instance.IsShown);
+        host.PressBack();
+        host.Step();
+        Assert.NotNull(host.Find("PopupExit"));
+    }
+}
