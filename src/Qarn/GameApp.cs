@@ -6,7 +6,7 @@ namespace Qarn;
 public static class GameApp
 {
     /// The scene a normal start opens.
-    public const string FirstScene = "First";
+    public const string FirstScene = AppStart.SceneName;
 
     public static void Register(EngineCore engine)
     {
@@ -18,7 +18,9 @@ public static class GameApp
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
         BattleTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
-        PlaceholderScenes.Register(engine);
+        StartScenes.Register(engine);
+        MenuTemplates.Register(engine);
+        OptionTemplates.Register(engine);
         Gallery.Register(engine);
         ContactSheets.Register(engine);
         TextsScene.Register(engine);
@@ -39,6 +41,9 @@ public static class GameApp
         Popup.mCanvasOrder = 10;
         CameraResolution.mIsInit = false;
         Loading.SCENE = "";
+        Menu.mInst = null;
+        MenuBottomUI.mInst = null;
+        MenuBottomUI.mState = MenuBottomUI.mNextState = MenuBottomUI.eSTATE.battle;
         EffectMgr.Instance = null;
         Game.mMapID = 0;
         Game.mMapProgress = 0;
