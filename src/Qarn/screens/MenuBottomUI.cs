@@ -77,6 +77,7 @@ public class MenuBottomUI : OBJ
     {
         IsActive = true;
         foreach (var t in mTexts) t?.Refresh();
+        for (int i = 0; i < mTexts.Length; i++) FitLabel(i, i == (int)mState ? FONT_LARGE : FONT_SMALL);
         RefreshNewCard();
     }
 
@@ -104,7 +105,16 @@ public class MenuBottomUI : OBJ
     {
         image.Node.Size = new Vector2(size, size);
         image.RaycastTarget = taps;
-        if (mTexts[idx] != null) mTexts[idx]!.fontSize = font;
+        FitLabel(idx, font);
+    }
+
+    /// A long word of some languages would run into the next tab: it gets smaller instead.
+    void FitLabel(int idx, float font)
+    {
+        if (mTexts[idx] is not { } t) return;
+        float room = t.mText?.Node.Width ?? 0;
+        t.fontSize = font;
+        while (room > 0 && t.WIDTH > room && t.fontSize > font * 0.6f) t.fontSize -= 1;
     }
 
     Picture? Image(int i) => i >= 0 && i < mImages.Length ? mImages[i] : null;
