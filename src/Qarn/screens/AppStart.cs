@@ -1,3 +1,4 @@
+using System.Collections;
 using Qarn.Engine;
 
 namespace Qarn;
@@ -17,9 +18,18 @@ public class AppStart : OBJ
         Math.RandSeed(e.Clock.LocalTicks & 0xFFFFFFFF);
         _ = MobileUtil.Instance;
         MobileUtil.ClearBackKeyEvent();
+        e.StartRoutine(ProcessStartServices());
+        Loading.LoadScene(ConsentScene.SceneName, false);
+    }
+
+    /// The ads, the store and analytics start once the first screen has been drawn: nothing needs them before the
+    /// menu, and the player sees the game sooner. The routine belongs to no scene, so it outlives this one.
+    static IEnumerator ProcessStartServices()
+    {
+        yield return null;
+        yield return null;
         AdsMgr.Instance.Init(false);
         Iap.InitIap(null);
         AnalyticsMgr.Init();
-        Loading.LoadScene(ConsentScene.SceneName, false);
     }
 }

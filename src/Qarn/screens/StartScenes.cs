@@ -15,6 +15,36 @@ public static class StartScenes
 
     static readonly Color sGold = Color.FromHex("#FFD36B");
 
+    /// The cards of the title's fan: a creature's face drawn from its own picture and premium frame (the card face
+    /// would first load every card picture of the game), 1.6 times a card's size, each growing into place.
+    static void DealCards(Node fan)
+    {
+        (short id, float x, float angle)[] cards = [(64, -150, 14), (86, 150, -14), (88, 0, 0)];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var (id, x, angle) = cards[i];
+            var card = TitleCard(fan, id, new(x, angle == 0 ? 10 : -20), angle);
+            var grow = card.AddComponent<GrowIn>();
+            grow.mTo = 1.6f;
+            grow.mDelay = 0.08f * i;
+        }
+    }
+
+    static Node TitleCard(Node parent, short id, Vector2 pos, float angle)
+    {
+        var card = MenuKit.Box(parent, $"Card{id}", CardObj.Size, pos);
+        card.LocalAngle = angle;
+        card.SetLocalScale(0f);
+        int attr = (int)Creature.GetAttributeType(id);
+        var frame = MenuKit.Pic(card, "Bg", MenuKit.Art(GameArt.CardBgFolder, $"premium_{attr}"), CardObj.Size, default);
+        frame.PreserveAspect = false;
+        MenuKit.Pic(card, "Img", MenuKit.Art(GameArt.CreatureFolder, GameArt.CreatureName(id)), new(84, 84), new(0, 9));
+        MenuKit.Pic(card, "Level", MenuKit.Art(GameArt.LevelFolder, "lv_3"), new(20, 20), new(-36, 53));
+        MenuKit.Pic(card, "Attribute", MenuKit.Art(GameArt.IconFolder, $"attr_{attr}"), new(22, 22), new(-35, -53));
+        MenuKit.Pic(card, "Kind", MenuKit.Art(GameArt.IconFolder, $"kind_{(int)Creature.GetCreatureType(id)}"), new(22, 22), new(35, -53));
+        return card;
+    }
+
     static void BuildTitle()
     {
         var root = new Node("TitleScreen");
@@ -44,18 +74,9 @@ public static class StartScenes
         name.ShadowColor = new Color(0, 0, 0, 0.55f);
         name.Wrap = false;
 
-        // A fan of three cards of the kind the player collects.
+        // A fan of three premium cards, dealt once the title is on screen: their pictures are the heaviest part of it.
         var fan = MenuKit.Box(art, "Fan", new(10, 10), new(0, -230));
-        (short id, float x, float angle)[] cards = [(64, -150, 14), (112, 150, -14), (88, 0, 0)];
-        foreach (var (id, x, angle) in cards)
-        {
-            var card = Util.MakeObj<CardObj>(fan, CardObj.TemplatePath);
-            if (card == null) continue;
-            card.Set(0, id, 3, null);
-            card.SELF.LocalPosition = new(x, angle == 0 ? 10 : -20, 0);
-            card.SELF.LocalAngle = angle;
-            card.SELF.SetLocalScale(1.6f);
-        }
+        title.mShowLater = () => DealCards(fan);
 
         var prompt = MenuKit.Local(art, "TapToStart", MenuTexts.TapToStart, 44, new(640, 70), new(0, -470), Color.White);
         prompt.mText!.OutlineWidth = 3;
@@ -69,5 +90,21 @@ public static class StartScenes
         ver.Node.Pivot = new(1, 0);
         Anchor.Pin(ver.Node, new(1, 0), new(-20, 16));
         art.AddComponent<Group>().BlocksTaps = false;
+    }
+
+    /// Grows its object from nothing to a scale after a delay, easing out, in 1/60 s steps.
+    sealed class GrowIn : Component
+    {
+        public float mTo = 1f, mDelay, mTime;
+        const float DURATION = 0.3f;
+
+        protected override void OnUpdate()
+        {
+            mTime += OBJ.FRAME_DELTA_TIME;
+            float t = System.Math.Clamp((mTime - mDelay) / DURATION, 0f, 1f);
+            float eased = 1f - (1f - t) * (1f - t) * (1f - t);
+            Node.SetLocalScale(mTo * eased);
+            if (t >= 1f) Enabled = false;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections;
 using Qarn.Engine;
 
 namespace Qarn;
@@ -8,12 +9,25 @@ public class Title : WND
 {
     public const string SceneName = "Title";
 
+    /// What the title adds once its first frame is on screen (its heavy pictures).
+    public Action? mShowLater;
+
     bool mIsLeaving;
 
     public override void OnInit()
     {
         base.OnInit();
         SndMgr.Instance.PlayBgm(SoundPaths.Title, true);
+        StartRoutine(ProcessShowLater());
+    }
+
+    IEnumerator ProcessShowLater()
+    {
+        yield return null;      // the first frame draws
+        yield return null;
+        var show = mShowLater;
+        mShowLater = null;
+        show?.Invoke();
     }
 
     public override void ClickNext()
