@@ -11,6 +11,8 @@ public static class GameApp
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);
+        // One line a screen: the log then tells where the player was (and scripts driving a real window wait on it).
+        engine.Scenes.Changed += static (_, to) => Log.Info($"scene '{to.Name}'");
         engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/NotoSans-Bold");
         engine.Resources.DefaultFont = CFont.General;
         UITemplates.Register(engine);

@@ -55,7 +55,7 @@ static class MenuKit
     static void Fit(Label l, Color? color)
     {
         if (color is { } c) l.Color = c;
-        var fit = l.Node.AddComponent<TextFit>();
+        var fit = l.Node.AddComponent<WordFit>();
         fit.MaxSize = l.FontSize;
         fit.MinSize = System.Math.Min(16f, l.FontSize);
     }
@@ -70,10 +70,23 @@ static class MenuKit
             t.mText = caption;
             t.m_LocalizingTextID = id;
         }
-        var fit = caption.Node.AddComponent<TextFit>();
+        var fit = caption.Node.AddComponent<WordFit>();
         fit.MaxSize = font;
         fit.MinSize = 16;
         b.Clicked += click;
+        return b;
+    }
+
+    /// A button with an icon on its left: the caption keeps to the room beside it.
+    public static UIButton IconCaptionButton(Node parent, string name, int id, Vector2 size, Vector2 pos, Color color, float font, Action click, Sprite? icon, float iconSize)
+    {
+        var b = Button(parent, name, id, size, pos, color, font, click);
+        float left = -size.X / 2 + 16 + iconSize / 2;
+        Pic(b.Node, "Icon", icon, new(iconSize, iconSize), new(left, 3));
+        var caption = b.Node.Find("Caption")!;
+        float from = left + iconSize / 2 + 6, to = size.X / 2 - 18;
+        caption.Size = new(to - from, caption.Size.Y);
+        caption.LocalPosition = new((from + to) / 2, caption.LocalPosition.Y, 0);
         return b;
     }
 

@@ -44,7 +44,7 @@ public static class MenuTemplates
         var tip = MenuKit.Dyn(strip, "Tip", 25, new(10, 46), default, TextAlign.Left, sSoft);
         tip.Wrap = false;
         tip.Node.Pivot = new(0, 0.5f);
-        tip.Node.GetComponent<TextFit>()!.Enabled = false;     // the ticker scrolls a long tip; it never shrinks
+        tip.Node.GetComponent<WordFit>()!.Enabled = false;     // the ticker scrolls a long tip; it never shrinks
         menu.mTipPanel = strip;
         menu.mTextTip = tip.Node.GetComponent<UITextFont>();
 
@@ -56,7 +56,10 @@ public static class MenuTemplates
             float x = -290 + i * 116;
             var b = MenuKit.IconButton(top, name, MenuKit.Art(GameArt.UIFolder, "button_round"), new(88, 88), new(x, 0), () => click(menu));
             MenuKit.Pic(b.Node, "Icon", MenuKit.Art(GameArt.MenuFolder, icon), new(64, 64), new(0, 2));
-            MenuKit.Local(top, name + "Caption", text, 19, new(114, 40), new(x, -62), sSoft).mText!.OutlineWidth = 2;
+            var caption = MenuKit.Local(top, name + "Caption", text, 19, new(114, 44), new(x, -66), sSoft).mText!;
+            caption.OutlineWidth = 2;
+            caption.LineSpacing = 0.9f;
+            caption.Node.GetComponent<WordFit>()!.MinSize = 12;
         }
 
         // The map carousel and its arrows.
@@ -70,10 +73,10 @@ public static class MenuTemplates
         // The play buttons, above the tab bar.
         var bottom = new Node("Bottom", root) { Size = new(720, 260) };
         Anchor.Pin(bottom, new(0.5f, 0f), new(0, 150 + 130));
-        var adventure = MenuKit.Button(bottom, "ButtonAdventure", MenuTexts.Adventure, new(440, 108), new(0, 56), UIStyle.Accent, 46, menu.ClickAdventure);
-        MenuKit.Pic(adventure.Node, "Icon", MenuKit.Art(GameArt.MenuFolder, "tab_battle"), new(84, 84), new(-172, 4));
-        var online = MenuKit.Button(bottom, "ButtonMulti", MenuTexts.Online, new(380, 82), new(0, -50), UIStyle.ButtonPrimary, 34, menu.ClickMulti);
-        MenuKit.Pic(online.Node, "Icon", MenuKit.Art(GameArt.MenuFolder, "icon_online"), new(58, 58), new(-146, 3));
+        MenuKit.IconCaptionButton(bottom, "ButtonAdventure", MenuTexts.Adventure, new(440, 108), new(0, 56), UIStyle.Accent, 46,
+            menu.ClickAdventure, MenuKit.Art(GameArt.MenuFolder, "tab_battle"), 84);
+        MenuKit.IconCaptionButton(bottom, "ButtonMulti", MenuTexts.Online, new(380, 82), new(0, -50), UIStyle.ButtonPrimary, 34,
+            menu.ClickMulti, MenuKit.Art(GameArt.MenuFolder, "icon_online"), 58);
     }
 
     // --- the carousel ----------------------------------------------------------------------------
