@@ -195,9 +195,9 @@ public class MenuTests
     {
         using var host = Launch.ToMenu();
         Assert.True(host.Tap(button));
-        Assert.True(PopupIndicator.mIsShowing);
+        Assert.True(Shop.IndicatorUp);
         Assert.True(host.StepUntil(() => Launch.IsOpen(host, screen), 30));
-        Assert.False(PopupIndicator.mIsShowing);
+        Assert.False(Shop.IndicatorUp);
         Assert.True(User.IsLogin);
     }
 

@@ -146,7 +146,7 @@ public class StartTests
             {
                 host.Step(2);
                 Assert.True(GameCenter.Instance.Authenticated);
-                Assert.False(PopupIndicator.mIsShowing);          // silently
+                Assert.False(Shop.IndicatorUp);                  // silently
             }
         }
         finally { Delete(data); }
