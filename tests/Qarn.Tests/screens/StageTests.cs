@@ -119,6 +119,24 @@ public class StageTests
         Assert.All(Launch.Stage.mStageDisplayers, d => Assert.False(Locked(d!)));
     }
 
+    [Fact]
+    public void OpeningTheMenuReportsTheChaptersDoneToASignedInPlayer()
+    {
+        using var host = Launch.ToMenu();
+        GameCenter.Instance.Login(null);
+        host.Step(2);
+        var service = (LocalGameService)GameCenter.Instance.Service;
+        string Chapter(int n) => AchievementIds.Id($"achievement_chapter_{n}");
+        Maps.Set(1, 20, 20);
+        Maps.Set(2, 20, 20);
+        Maps.Set(3, 7, 4);
+        Launch.Reopen(host);
+        host.Step(2);
+        Assert.Equal(100, service.Achievements.GetValueOrDefault(Chapter(1)));
+        Assert.Equal(100, service.Achievements.GetValueOrDefault(Chapter(2)));
+        Assert.False(service.Achievements.ContainsKey(Chapter(3)));    // map 3 is under way
+    }
+
     [Theory]
     [InlineData(1, 20, 1, 2, true)]
     [InlineData(1, 20, 0, 2, false)]      // complete but its last reward not dealt with yet
