@@ -20,12 +20,14 @@ sealed class Options
         Usage: Qarn.Desktop [options]
           --scene NAME       open the scene NAME directly (development)
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
-          --smoke-test FILE  open the first scene, tap its button, save screenshots to FILE and
-                             FILE's "-2" sibling, and exit 0 when both show a drawn scene
+          --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
+                             of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
+                             both show a drawn scene
           --contact-sheet DIR
                              save every card face, effect and screen picture, drawn as the game
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit
-          --bench            print the engine's CPU cost per frame and exit
+          --bench            print the engine's CPU cost per frame, the battle rules' speed and
+                             the battle board's frame cost, and exit
           --bench-launch     time the launch to the first drawn title frame against a bare window
                              that opens and draws one frame, several runs side by side, and exit
           --launch-probe bare|title

@@ -19,6 +19,7 @@ public static class GameApp
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);
         BattleTemplates.Register(engine);
+        BoardTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
         StartScenes.Register(engine);
         MenuTemplates.Register(engine);
@@ -32,6 +33,7 @@ public static class GameApp
         ShopLab.Register(engine);
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
+        BoardLab.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -52,6 +54,7 @@ public static class GameApp
         Game.EnemyName = "ENEMY";
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
+        Game.Instance = null;
         CFont.Clear();
         Localize.ClearCache();
         TableFile.Reset();

@@ -17,9 +17,9 @@ static class GameHost
 
     /// A registered game in an empty scene, with the framework's managers made; in its own data folder unless
     /// <paramref name="dataFolder"/> names one.
-    public static HeadlessHost Empty(string? resourceRoot = null, string? dataFolder = null)
+    public static HeadlessHost Empty(string? resourceRoot = null, string? dataFolder = null, long seed = 1)
     {
-        var host = new HeadlessHost(resourceRoot: resourceRoot, dataFolder: dataFolder);
+        var host = new HeadlessHost(resourceRoot: resourceRoot, dataFolder: dataFolder, seed: seed);
         GameApp.Register(host.Engine);
         host.Engine.Scenes.Register("Empty", _ => { });
         host.Engine.Scenes.Open("Empty");

@@ -18,5 +18,8 @@ public static class SoundPaths
     public const string AreaMagic = "Sound/scm_Areamagic";
     public const string BoxOpen = "Sound/scm_boxopen";
 
+    /// What the board plays: entrances, blows, binds and terrains.
+    public static readonly string[] Board = [Summons, Hit, SealMagic, AreaMagic];
+
     public static readonly string[] All = [Title, Battle, Battle1, Win, Lose, Button, Hit, Summons, SealMagic, Equip, Explosion, AreaMagic, BoxOpen];
 }

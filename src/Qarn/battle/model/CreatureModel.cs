@@ -81,13 +81,15 @@ public sealed class CreatureModel
         return sb.ToString();
     }
 
-    public void AppendInfoText(StringBuilder sb)
+    public void AppendInfoText(StringBuilder sb) => AppendInfoText(sb, LV, AT, HP, AddAT, AddHP, Side.IsInfoLock);
+
+    /// The detail text from effective values (<paramref name="at"/>, <paramref name="hp"/>: the bonuses included)
+    /// and the equipment's part of them, so a view can show a moment of the battle that is already past.
+    public static void AppendInfoText(StringBuilder sb, int lv, int at, int hp, int addAT, int addHP, bool locked)
     {
-        sb.Append("LV ").Append(LV).Append('\n');
-        int a = BaseAT + Side.GetTerrainAT(Attribute);
-        int h = System.Math.Max(0, CurrHP + Side.GetTerrainHP(Attribute));
-        AppendStat(sb, "AT ", a, AddAT, Side.IsInfoLock);
-        AppendStat(sb, "HP ", h, AddHP, Side.IsInfoLock);
+        sb.Append("LV ").Append(lv).Append('\n');
+        AppendStat(sb, "AT ", at - addAT, addAT, locked);
+        AppendStat(sb, "HP ", System.Math.Max(0, hp - addHP), addHP, locked);
     }
 
     static void AppendStat(StringBuilder sb, string name, int value, int add, bool locked)
