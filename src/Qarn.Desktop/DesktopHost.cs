@@ -22,11 +22,11 @@ static class DesktopHost
             Console.Error.WriteLine($"Qarn: the data folder cannot be made: {e.Message}");
             return 1;
         }
+        var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
+        Warmup.Start(resourceRoot);
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The engine and the game come up before the window, so a bad --scene is refused without one.
-        // Nothing here needs the window: textures and the renderer's buffers are made at the first draw.
         Raylib.InitAudioDevice();
         IAudioDevice audio;
         if (Raylib.IsAudioDeviceReady()) audio = new RaylibAudio();
@@ -40,34 +40,49 @@ static class DesktopHost
         var platform = new DesktopPlatform();
         int exit;
         bool window = false;
-        using (var engine = new EngineCore(new EngineOptions
+        EngineCore MakeEngine()
         {
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            DataFolder = dataDir,
-            Clock = new EngineClock(static () => DateTime.Now.Ticks),
-            Platform = platform,
-            Graphics = renderer,
-            Audio = audio,
-            Seed = DateTime.Now.Ticks,
-        }))
+            var e = new EngineCore(new EngineOptions
+            {
+                ResourceRoot = resourceRoot,
+                DataFolder = dataDir,
+                Clock = new EngineClock(static () => DateTime.Now.Ticks),
+                Platform = platform,
+                Graphics = renderer,
+                Audio = audio,
+                Seed = DateTime.Now.Ticks,
+            });
+            GameApp.Register(e);
+            return e;
+        }
+        // Nothing in making the engine and the game needs the window (textures and the renderer's buffers are made
+        // at the first draw), so a normal start makes them on a worker while the window opens. A start with a
+        // --scene makes them first, so a bad name is refused before a window comes up.
+        EngineCore made;
+        if (o.Scene == null && o.ContactSheet == null)
         {
-            GameApp.Register(engine);
+            var making = Task.Run(MakeEngine);
+            window = OpenWindow();
+            made = making.GetAwaiter().GetResult();
+        }
+        else made = MakeEngine();
+        using (var engine = made)
+        {
             var scene = o.Scene ?? GameApp.FirstScene;
-            if (o.ContactSheet == null && SceneError(engine.Scenes, scene) is { } error)
+            if (!window && o.ContactSheet == null && SceneError(engine.Scenes, scene) is { } error)
             {
                 Console.Error.WriteLine($"Qarn: {error}");
                 Console.Error.WriteLine(Options.Usage);
                 exit = 2;
             }
-            else if (!(window = OpenWindow())) exit = 1;
+            else if (!window && !(window = OpenWindow())) exit = 1;
             else
             {
-                SetWindowIcon(engine.Resources);
                 if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
                 else
                 {
                     engine.Scenes.Open(scene);
-                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest);
+                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title");
                 }
             }
         }
@@ -85,7 +100,9 @@ static class DesktopHost
     {
         // Keep running while minimised (raylib would stop in its event poll until the window is restored), so
         // the game hears that it went to the background while it is there and can pause or leave its room.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        // No multisampling: the pictures bring their own soft edges, and asking for it costs the opening of the
+        // window as long again on some drivers.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Qarn");
         if (!Raylib.IsWindowReady())
         {
@@ -125,14 +142,14 @@ static class DesktopHost
         Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
     }
 
-    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile)
+    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile, bool exitAtTitle)
     {
         var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
         var input = new InputCollector(renderer);
         var background = new BackgroundWatch(engine);
         var clock = System.Diagnostics.Stopwatch.StartNew();
         double next = 0, frameStart = 0;
-        bool handCursor = false;
+        bool handCursor = false, iconSet = false;
         void Poll()
         {
             Raylib.PollInputEvents();
@@ -162,6 +179,13 @@ static class DesktopHost
             if (shots > 0) SaveScreenshots(dataDir, shots);
             smoke?.AfterDraw(engine);
             WindowFrame.End();
+            // The icon waits for the first frame: the player sees the game sooner, the task bar a moment later.
+            if (!iconSet) { iconSet = true; SetWindowIcon(engine.Resources); }
+            if (exitAtTitle && engine.Scenes.Active.Name == Title.SceneName)
+            {
+                LaunchBench.Report();
+                break;
+            }
             input.Collect();
             background.Look();
 

@@ -49,6 +49,8 @@ sealed class DesktopPlatform : IPlatform
 
     public bool KeepScreenOn { get; set; }
 
+    public string ClipboardText => Raylib.GetClipboardText_() ?? "";
+
     public bool OpenUrl(string url)
     {
         if (string.IsNullOrWhiteSpace(url)) return false;

@@ -10,6 +10,9 @@ namespace Qarn.Desktop;
 /// apart from no click at all; real buttons and touchpad taps are held far longer.)
 sealed class InputCollector(RaylibRenderer renderer)
 {
+    /// Keys whose held-down repeats count as presses (editing a text).
+    static readonly KeyboardKey[] sRepeating = [KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right];
+
     readonly ButtonTimeline mButton = new();
     readonly List<Key> mPressed = [];
     readonly System.Text.StringBuilder mTyped = new();
@@ -26,6 +29,8 @@ sealed class InputCollector(RaylibRenderer renderer)
     {
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
             if (KeyMap.From((KeyboardKey)k) is { } key and not Key.None) mPressed.Add(key);
+        foreach (var rk in sRepeating)
+            if (Raylib.IsKeyPressedRepeat(rk) && KeyMap.From(rk) is { } key) mPressed.Add(key);
         for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             if (c >= 32 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) mTyped.Append(char.ConvertFromUtf32(c));
         mWheel += Raylib.GetMouseWheelMoveV();

@@ -10,6 +10,9 @@ sealed class Options
     public string? SmokeTest;
     public string? ContactSheet;
     public bool Bench;
+    public bool BenchLaunch;
+    /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame).
+    public string? LaunchProbe;
     public bool Help;
 
     public const string Usage =
@@ -17,13 +20,18 @@ sealed class Options
         Usage: Qarn.Desktop [options]
           --scene NAME       open the scene NAME directly (development)
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
-          --smoke-test FILE  open the first scene, tap its button, save screenshots to FILE and
-                             FILE's "-2" sibling, and exit 0 when both show a drawn scene
+          --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
+                             of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
+                             both show a drawn scene
           --contact-sheet DIR
                              save every card face, effect and screen picture, drawn as the game
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit
           --bench            print the engine's CPU cost per frame, the battle rules' speed and
                              the battle board's frame cost, and exit
+          --bench-launch     time the launch to the first drawn title frame against a bare window
+                             that opens and draws one frame, several runs side by side, and exit
+          --launch-probe bare|title
+                             one run of --bench-launch: print "drawn" once the frame is on screen and exit
           --help             show this help
         A value may also follow its option after '=': --data-dir=DIR.
         """;
@@ -36,9 +44,15 @@ sealed class Options
         var smoke = Value("--smoke-test", "a file name");
         var sheet = Value("--contact-sheet", "a folder");
         var bench = Switch("--bench");
+        var benchLaunch = Switch("--bench-launch");
+        var probe = Value("--launch-probe", "bare or title");
+        probe.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<string>() is { } v && v is not ("bare" or "title")) result.AddError("--launch-probe needs bare or title");
+        });
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
-        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, bench, help };
+        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, bench, benchLaunch, probe, help };
         // No response files: a game's argument starting with '@' is a value, never a file to read arguments from.
         var r = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (r.Errors.Count > 0)
@@ -54,6 +68,8 @@ sealed class Options
             SmokeTest = r.GetValue(smoke),
             ContactSheet = r.GetValue(sheet),
             Bench = r.GetValue(bench),
+            BenchLaunch = r.GetValue(benchLaunch),
+            LaunchProbe = r.GetValue(probe),
             Help = r.GetValue(help),
         };
     }

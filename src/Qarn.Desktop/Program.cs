@@ -19,6 +19,8 @@ static class Program
             return 0;
         }
         if (options.Bench) return Bench.Run(options);
+        if (options.BenchLaunch) return LaunchBench.Run();
+        if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
         return DesktopHost.Run(options);
     }
 }

@@ -162,10 +162,12 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref img);
+        // The smaller levels are made here, not by the driver: a software driver compiles code for its first
+        // mipmap run, which would hold up the first screen.
+        Raylib.ImageMipmaps(ref img);
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (tex.Id == 0) return false;
-        Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         width = tex.Width;

@@ -3,16 +3,18 @@ using Raylib_cs;
 
 namespace Qarn.Desktop;
 
-/// The real-window check: shows the first scene, saves a screenshot, taps the scene's button through the
-/// same input path as the mouse, waits for the next scene and saves a second screenshot. It passes when
-/// both pictures show a drawn scene and differ from each other.
+/// The real-window check: starts the game as a player would, waits for the title screen, saves a screenshot, taps
+/// the title through the same input path as the mouse, waits for the main menu and saves a second screenshot. It
+/// passes when both pictures show a drawn scene and differ from each other.
 sealed unsafe class SmokeTest(string file)
 {
-    const string ButtonName = "ButtonNext";
+    const string ButtonName = "ButtonStart";
+    const string FirstScene = "Title";
+    const string NextScene = "Menu";
     enum Phase { Showing, Press, Release, WaitScene, Settle, Finished }
 
     Phase mPhase;
-    int mFrames;
+    int mFrames, mShownFrames;
     string? mFirstScene;
     (long sum, int colours) mShot1;
     System.Numerics.Vector2 mTapAt;
@@ -38,7 +40,11 @@ sealed unsafe class SmokeTest(string file)
         mFrames++;
         switch (mPhase)
         {
-            case Phase.Showing when mFrames >= 120:
+            case Phase.Showing when engine.Scenes.Active.Name != FirstScene:
+                mShownFrames = 0;
+                if (mFrames > 900) Fail($"the title screen did not open within 15 s (the scene is '{engine.Scenes.Active.Name}')");
+                break;
+            case Phase.Showing when ++mShownFrames >= 60:
                 mFirstScene = engine.Scenes.Active.Name;
                 if (!Capture(Path.GetFullPath(file), out mShot1)) { Fail("the first screenshot shows nothing"); return; }
                 var button = engine.Scenes.FindNode(ButtonName);
@@ -54,8 +60,8 @@ sealed unsafe class SmokeTest(string file)
                 mFrames = 0;
                 break;
             case Phase.WaitScene:
-                if (engine.Scenes.Active.Name != mFirstScene) { mPhase = Phase.Settle; mFrames = 0; }
-                else if (mFrames > 600) Fail("tapping the button did not open the next scene within 10 s");
+                if (engine.Scenes.Active.Name == NextScene) { mPhase = Phase.Settle; mFrames = 0; }
+                else if (mFrames > 600) Fail($"tapping the title did not open the main menu within 10 s (the scene is '{engine.Scenes.Active.Name}')");
                 break;
             case Phase.Settle when mFrames >= 30:
                 if (!Capture(SecondFile, out var shot2)) { Fail("the second screenshot shows nothing"); return; }

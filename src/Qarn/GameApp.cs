@@ -6,11 +6,13 @@ namespace Qarn;
 public static class GameApp
 {
     /// The scene a normal start opens.
-    public const string FirstScene = "First";
+    public const string FirstScene = AppStart.SceneName;
 
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);
+        // One line a screen: the log then tells where the player was (and scripts driving a real window wait on it).
+        engine.Scenes.Changed += static (_, to) => Log.Info($"scene '{to.Name}'");
         engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/NotoSans-Bold");
         engine.Resources.DefaultFont = CFont.General;
         UITemplates.Register(engine);
@@ -19,7 +21,9 @@ public static class GameApp
         BattleTemplates.Register(engine);
         BoardTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
-        PlaceholderScenes.Register(engine);
+        StartScenes.Register(engine);
+        MenuTemplates.Register(engine);
+        OptionTemplates.Register(engine);
         Gallery.Register(engine);
         ContactSheets.Register(engine);
         TextsScene.Register(engine);
@@ -43,6 +47,9 @@ public static class GameApp
         Popup.mCanvasOrder = 10;
         CameraResolution.mIsInit = false;
         Loading.SCENE = "";
+        Menu.mInst = null;
+        MenuBottomUI.mInst = null;
+        MenuBottomUI.mState = MenuBottomUI.mNextState = MenuBottomUI.eSTATE.battle;
         EffectMgr.Instance = null;
         Game.mMapID = 0;
         Game.mMapProgress = 0;

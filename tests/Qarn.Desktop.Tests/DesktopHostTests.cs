@@ -51,6 +51,8 @@ public class DesktopHostTests
     [InlineData(new[] { "--scene=Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--sceen", "Gallery" }, 2, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
+    [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
+    [InlineData(new[] { "--bench-launch" }, 1, "--bench-launch needs a display")]
     public async Task ABadCommandLineIsRefusedBeforeAWindowOpens(string[] args, int status, string says)
     {
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;

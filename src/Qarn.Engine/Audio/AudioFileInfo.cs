@@ -26,6 +26,8 @@ public static class AudioFileInfo
 
     static float? OggLength(Stream s)
     {
+        if (OggLengthFromPages(s) is { } quick) return quick;
+        s.Position = 0;
         try
         {
             using var reader = new NVorbis.VorbisReader(s, closeOnDispose: false);
@@ -36,6 +38,35 @@ public static class AudioFileInfo
         {
             return null;
         }
+    }
+
+    /// The length from the stream's own bookkeeping, without decoding: the sample rate in the Vorbis identification
+    /// header of the first page, the last sample's number in the granule position of the last page. Null when the
+    /// file is not laid out that way (the decoder then counts).
+    static float? OggLengthFromPages(Stream s)
+    {
+        Span<byte> head = stackalloc byte[64];
+        s.Position = 0;
+        if (s.Read(head) < 58 || !head[..4].SequenceEqual("OggS"u8)) return null;
+        int segments = head[26];
+        int body = 27 + segments;
+        if (body + 16 > head.Length || head[body] != 1 || !head.Slice(body + 1, 6).SequenceEqual("vorbis"u8)) return null;
+        uint rate = BinaryPrimitives.ReadUInt32LittleEndian(head[(body + 12)..]);
+        if (rate == 0) return null;
+        // The last page starts within the last 64 KiB (a page holds at most 255 × 255 bytes of data).
+        long from = System.Math.Max(0, s.Length - 65536);
+        var tail = new byte[s.Length - from];
+        s.Position = from;
+        int n = 0;
+        for (int r; n < tail.Length && (r = s.Read(tail, n, tail.Length - n)) > 0;) n += r;
+        for (int i = n - 27; i >= 0; i--)
+        {
+            if (tail[i] != (byte)'O' || !tail.AsSpan(i, 4).SequenceEqual("OggS"u8) || tail[i + 4] != 0) continue;
+            long granule = BinaryPrimitives.ReadInt64LittleEndian(tail.AsSpan(i + 6));
+            if (granule <= 0) return null;
+            return (float)((double)granule / rate);
+        }
+        return null;
     }
 
     static float? WavLength(Stream s)

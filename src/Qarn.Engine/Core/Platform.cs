@@ -24,6 +24,8 @@ public interface IPlatform
     bool KeepScreenOn { get; set; }
     /// Hands a link (mailto:, https:) to the system's opener as one argument, never through a shell.
     bool OpenUrl(string url);
+    /// The text on the system's clipboard, or the empty text.
+    string ClipboardText { get; }
 }
 
 /// A platform for headless runs: every fact settable, links recorded instead of opened.
@@ -45,4 +47,5 @@ public sealed class HeadlessPlatform : IPlatform
     public bool KeepScreenOn { get; set; }
     public List<string> OpenedUrls { get; } = [];
     public bool OpenUrl(string url) { OpenedUrls.Add(url); return true; }
+    public string ClipboardText { get; set; } = "";
 }

@@ -8,6 +8,8 @@ namespace Qarn.Engine.Headless;
 public sealed class HeadlessHost : IDisposable
 {
     readonly List<Key> mKeys = [];
+    readonly List<Key> mHeldKeys = [];
+    string? mTyped;
     Vector2 mPointer;
     bool mHeld;
     readonly bool mOwnsDataFolder;
@@ -77,8 +79,12 @@ public sealed class HeadlessHost : IDisposable
             PointerHeld = mHeld,
             PointerInside = true,
             KeysPressed = mKeys.Count > 0 ? [.. mKeys] : null,
+            KeysHeld = mHeldKeys.Count > 0 ? [.. mHeldKeys] : null,
+            Typed = mTyped,
         };
         mKeys.Clear();
+        mHeldKeys.Clear();
+        mTyped = null;
         Engine.RunFrame(EngineClock.FixedFrameTime, f, Renderer);
         var errors = Engine.TakeErrors();
         if (FailOnScriptError && errors.Count > 0)
@@ -121,6 +127,21 @@ public sealed class HeadlessHost : IDisposable
     public void PressKey(Key k)
     {
         mKeys.Add(k);
+        RunOne();
+    }
+
+    /// Presses <paramref name="k"/> for one frame while <paramref name="held"/> are held (Ctrl+V: PressKey(Key.V, Key.LeftControl)).
+    public void PressKey(Key k, params Key[] held)
+    {
+        mKeys.Add(k);
+        mHeldKeys.AddRange(held);
+        RunOne();
+    }
+
+    /// Types <paramref name="text"/> in one frame, as the window's character queue hands it over.
+    public void TypeText(string text)
+    {
+        mTyped = text;
         RunOne();
     }
 

@@ -4,7 +4,7 @@ namespace Qarn.Engine;
 
 /// Sends taps to the topmost node under the pointer; the nearest live component above it (itself
 /// included) that handles the event gets it. A drag begins once the pointer moves past the threshold
-/// and then cancels the click.
+/// and then cancels the click. A focused text field gets the keyboard before any script's update sees it.
 public sealed class EventSystem
 {
     readonly EngineCore mEngine;
@@ -15,6 +15,7 @@ public sealed class EventSystem
     IHoverHandler? mHover;
     bool mEligibleForClick;
     Vector2 mLastPos;
+    TextField? mFocus;
 
     internal EventSystem(EngineCore engine) => mEngine = engine;
 
@@ -23,6 +24,29 @@ public sealed class EventSystem
 
     /// Whether a gesture is under way (the pointer went down on something).
     public bool IsPressing => mGesture != null;
+
+    /// The text field that has the keyboard, or null.
+    public TextField? FocusedField => mFocus is { mLive: true } f ? f : null;
+
+    /// Gives the keyboard to <paramref name="field"/> (null: to nobody). The field losing it ends its edit first.
+    public void SetFocus(TextField? field)
+    {
+        if (field != null && !field.mLive) field = null;
+        if (ReferenceEquals(field, mFocus)) return;
+        var old = mFocus;
+        mFocus = field;
+        if (old != null)
+        {
+            try { old.OnFocusLost(); }
+            catch (Exception e) { mEngine.ReportError($"end of the edit of {old}", e); }
+        }
+        // A handler of the ended edit may have moved the focus on already.
+        if (field != null && ReferenceEquals(mFocus, field))
+        {
+            try { field.OnFocusGained(); }
+            catch (Exception e) { mEngine.ReportError($"start of the edit of {field}", e); }
+        }
+    }
 
     /// The topmost node that takes taps at a display point.
     public Node? HitTest(Vector2 p) => mEngine.mDrawer.HitTest(p);
@@ -47,6 +71,8 @@ public sealed class EventSystem
         {
             var hit = input.PointerInside ? HitTest(pos) : null;
             SetHover(hit);
+            // A press anywhere but on the focused field ends its edit.
+            if (mFocus != null && (hit == null || (hit != mFocus.Node && !hit.IsDescendantOf(mFocus.Node)))) SetFocus(null);
             mGesture = new PointerEvent { Position = pos, PressPosition = pos, PressTarget = hit };
             mLastPos = pos;
             mPress = FindHandler<IPressHandler>(hit);
@@ -89,6 +115,16 @@ public sealed class EventSystem
             mGesture = null;
             mPress = null; mClick = null; mDrag = null;
             SetHover(input.PointerInside ? HitTest(pos) : null);
+        }
+
+        if (mFocus != null)
+        {
+            if (!mFocus.mLive) mFocus = null;
+            else
+            {
+                try { mFocus.TakeKeys(input); }
+                catch (Exception e) { mEngine.ReportError($"keys of {mFocus}", e); }
+            }
         }
 
         if (input.Wheel != Vector2.Zero && input.PointerInside)

@@ -27,6 +27,7 @@ public sealed class InputSystem
 {
     static readonly Key[] sNoKeys = [];
     readonly HashSet<Key> mPressed = [];
+    readonly List<Key> mPressedOrder = [];
     readonly HashSet<Key> mHeld = [];
     bool mWasHeld;
 
@@ -45,6 +46,9 @@ public sealed class InputSystem
     public float DragThreshold { get; set; } = 10f;
 
     public bool KeyPressed(Key k) => mPressed.Contains(k);
+
+    /// The keys that went down this frame, in the order they went down.
+    public IReadOnlyList<Key> PressedKeys => mPressedOrder;
     public bool KeyHeld(Key k) => mHeld.Contains(k);
 
     /// The device back key (Escape) went down this frame.
@@ -62,9 +66,20 @@ public sealed class InputSystem
         Wheel = f.Wheel;
         Typed = f.Typed ?? "";
         mPressed.Clear();
-        foreach (var k in f.KeysPressed ?? sNoKeys) mPressed.Add(k);
+        mPressedOrder.Clear();
+        foreach (var k in f.KeysPressed ?? sNoKeys)
+            if (mPressed.Add(k)) mPressedOrder.Add(k);
         mHeld.Clear();
         foreach (var k in f.KeysHeld ?? sNoKeys) mHeld.Add(k);
         foreach (var k in mPressed) mHeld.Add(k);
     }
+
+    /// Takes a key press away from the rest of the frame (a focused text field had it): later readers do not see it.
+    internal void Consume(Key k)
+    {
+        if (mPressed.Remove(k)) mPressedOrder.Remove(k);
+    }
+
+    /// Takes the typed text away from the rest of the frame.
+    internal void ConsumeTyped() => Typed = "";
 }

@@ -68,6 +68,9 @@ public sealed class Label : Graphic
 
     FontFace? EffectiveFont => mFont ?? (mEngine ?? (EngineCore.HasCurrent ? EngineCore.Current : null))?.Resources.DefaultFont;
 
+    /// The font the text is drawn in: its own, else the engine's default.
+    public FontFace? ResolvedFont => EffectiveFont;
+
     void Invalidate()
     {
         mLayout = null;

@@ -5,7 +5,7 @@ using System.Text.RegularExpressions;
 namespace Qarn;
 
 /// Reads the content tables: text → rows of named cells → typed records, matching column names to member names.
-public static class CSVReader
+public static partial class CSVReader
 {
     /// Any line end: CR LF, LF CR, LF or CR, mixed freely within one text.
     public const string LINE_SPLIT_RE = @"\r\n|\n\r|\n|\r";
@@ -16,9 +16,15 @@ public static class CSVReader
     /// Stripped, all of them, from both ends of every data cell.
     public const string TRIM_CHARS = "\"";
 
-    // Built once: every table of the run is cut with these.
-    public static readonly Regex LineSplitRegex = new(LINE_SPLIT_RE, RegexOptions.Compiled | RegexOptions.CultureInvariant);
-    public static readonly Regex SplitRegex = new(SPLIT_RE, RegexOptions.Compiled | RegexOptions.CultureInvariant);
+    // Made when the game is built, not at its start: every table of the run is cut with these.
+    public static Regex LineSplitRegex => LineSplit();
+    public static Regex SplitRegex => Split();
+
+    [GeneratedRegex(LINE_SPLIT_RE, RegexOptions.CultureInvariant)]
+    private static partial Regex LineSplit();
+
+    [GeneratedRegex(SPLIT_RE, RegexOptions.CultureInvariant)]
+    private static partial Regex Split();
 
     static readonly char[] sTrimChars = TRIM_CHARS.ToCharArray();
 

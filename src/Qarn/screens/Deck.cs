@@ -30,7 +30,7 @@ public class Deck : WND
     public static void Show(eSTATE _state)
     {
         mState = _state;
-        BottomBarHooks.SelectDeck?.Invoke();
+        if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.SetState(MenuBottomUI.eSTATE.deck);
         Loading.LoadScene(SCENE, false);
     }
 

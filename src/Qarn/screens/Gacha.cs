@@ -160,7 +160,7 @@ public class Gacha : WND
         User.Save();
         User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_creature, null);
         RefreshFreeTime();
-        BottomBarHooks.RefreshNewCard?.Invoke();
+        if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
         StartRoutine(ProcessGacha(false, 1));
     }
 
@@ -186,7 +186,7 @@ public class Gacha : WND
         User.Save();
         User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, null);
         RefreshFreeTime();
-        BottomBarHooks.RefreshNewCard?.Invoke();
+        if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
         StartRoutine(ProcessGacha(true, 0));
     }
 

@@ -27,10 +27,5 @@ public class ConsentScene : WND
         PopupGDPR.CheckShow(_ => GoOn());
     }
 
-    void GoOn()
-    {
-        // Until the logo scene is part of the game, the start goes on to its first scene.
-        var next = Engine.Scenes.Has(NextScene) ? NextScene : GameApp.FirstScene;
-        Engine.Scenes.Open(next);
-    }
+    void GoOn() => Loading.LoadScene(NextScene, false);
 }

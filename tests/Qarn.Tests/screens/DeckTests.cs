@@ -241,19 +241,15 @@ public class DeckTests
     public void DeckShowSelectsTheBarsDeckTabAndOpensTheEditorDirectly()
     {
         using var host = GameHost.Empty();
-        int selected = 0;
-        BottomBarHooks.SelectDeck = () => selected++;
-        try
-        {
-            Deck.Show(Deck.eSTATE.magic);
-            host.Step(2);
-            Assert.Equal(1, selected);
-            Assert.Equal(Deck.SCENE, host.Engine.Scenes.Active.Name);
-            Assert.Equal(Deck.eSTATE.magic, Deck.mState);
-            Assert.False(host.Find("ButtonTab1")!.GetComponent<Button>()!.Interactable);
-            Assert.True(host.Find("ButtonTab0")!.GetComponent<Button>()!.Interactable);
-            Assert.Equal(9, GoodsDisplayer.Instance.Order);
-        }
-        finally { BottomBarHooks.SelectDeck = null; }
+        var bar = MenuBottomUI.Instance;
+        bar.Show();
+        Deck.Show(Deck.eSTATE.magic);
+        host.Step(2);
+        Assert.Equal(MenuBottomUI.eSTATE.deck, MenuBottomUI.mState);
+        Assert.Equal(Deck.SCENE, host.Engine.Scenes.Active.Name);
+        Assert.Equal(Deck.eSTATE.magic, Deck.mState);
+        Assert.False(host.Find("ButtonTab1")!.GetComponent<Button>()!.Interactable);
+        Assert.True(host.Find("ButtonTab0")!.GetComponent<Button>()!.Interactable);
+        Assert.Equal(9, GoodsDisplayer.Instance.Order);
     }
 }

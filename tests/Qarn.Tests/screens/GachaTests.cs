@@ -95,17 +95,19 @@ public class GachaTests
     {
         using var host = GameHost.Empty();
         Room();
-        int newCards = 0;
-        BottomBarHooks.RefreshNewCard = () => newCards++;
-        try
+        // The other free draw is spent, so the bar's badge must go out with this one at once.
+        if (magic) User.UseCreatureFree(); else User.UseMagicFree();
+        var bar = MenuBottomUI.Instance;
+        bar.Show();
         {
             var g = Open(host);
             string free = "ButtonFree" + (magic ? 2 : 1), wait = magic ? "FreeWait2" : "FreeWait1";
             Label time() => (magic ? g.mTextFreeMagicTime : g.mTextFreeCreatureTime)!;
             Assert.True(host.IsVisible(free));
             Assert.False(host.IsVisible(wait));
+            Assert.True(bar.mNewCard!.ActiveSelf);
             Assert.True(host.Tap(free));
-            Assert.Equal(1, newCards);
+            Assert.False(bar.mNewCard.ActiveSelf);
             Assert.Equal("6:00:00", time().Text);
             Assert.True(host.IsVisible(wait));
             Assert.False(host.IsVisible(free));
@@ -136,7 +138,6 @@ public class GachaTests
             host.StepSeconds(1.1f);
             Assert.Matches("^59:5[0-9]$", time().Text);                    // below an hour: minutes and seconds
         }
-        finally { BottomBarHooks.RefreshNewCard = null; }
     }
 
     [Fact]

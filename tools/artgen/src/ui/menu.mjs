@@ -3,6 +3,7 @@
 import { ui } from '../../lib/style.mjs';
 import { rrect, rng } from '../../lib/svg.mjs';
 import { pic, f2, poly, twinkle, jewel, coinStack, coinFace, lighten, darken, sparkles } from './draw.mjs';
+import { place } from '../../lib/icons.mjs';
 
 const F = 'Image/Menu/';
 const S = 200;
@@ -175,7 +176,27 @@ function bar(art) {
   art.png(F + 'bar_bg', P.doc(b), { ppu: 1, border: [32, 0, 32, 0] });
 }
 
+/** The main menu's button icons: one emoji each on a soft shadow, some with a small badge. */
+const ICON = 128;
+const icons = [
+  ['icon_option', 'gear'],
+  ['icon_ranking', 'trophy'],
+  ['icon_achievement', 'sports-medal'],
+  ['icon_free_jewel', 'gem-stone', 'play-button'],
+  ['icon_special', 'wrapped-gift'],
+  ['icon_more', 'video-game'],
+  ['icon_online', 'globe-showing-americas'],
+];
+
+function menuIcon(art, [name, emoji, badge]) {
+  const P = pic(ICON, ICON);
+  let b = `<g filter="${P.shadow(3, 3, 0.5)}">${place('emoji', emoji, 10, 8, 108)}</g>`;
+  if (badge) b += `<g filter="${P.shadow(2, 2, 0.5)}">${place('emoji', badge, 74, 72, 50)}</g>`;
+  art.png(F + name, P.doc(b), { ppu: 2 });
+}
+
 export default function buildMenu(art) {
+  for (const i of icons) menuIcon(art, i);
   art.folder('Image/Menu');
   for (const [name, draw] of [['tab_shop', shop], ['tab_deck', deck], ['tab_battle', battle], ['tab_gacha', gacha], ['tab_book', book]]) {
     const P = pic(S, S);

@@ -1,0 +1,59 @@
+using Qarn.Engine;
+
+namespace Qarn;
+
+/// Shrinks a label's font, step by step down to a floor, until its text fits the label's box with no word broken
+/// across two lines: a long word of some language then gets smaller rather than cut in two. It looks again
+/// whenever the text, the font, the box or its bounds change.
+public sealed class WordFit : Component
+{
+    /// The size the label uses when its text fits (the label's own size when left at 0).
+    public float MaxSize;
+    public float MinSize = 14f;
+
+    Label? mLabel;
+    string? mText;
+    FontFace? mFont;
+    System.Numerics.Vector2 mBox;
+    float mMax, mMin;
+
+    protected override void OnCreate()
+    {
+        mLabel = Node.GetComponent<Label>();
+        if (MaxSize <= 0 && mLabel != null) MaxSize = mLabel.FontSize;
+        Fit();
+    }
+
+    protected override void OnLateUpdate() => Fit();
+
+    /// Fits the current text now (nothing happens while nothing changed).
+    public void Fit()
+    {
+        var l = mLabel;
+        if (l == null || (ReferenceEquals(l.Text, mText) && l.Font == mFont && Node.Size == mBox && mMax == MaxSize && mMin == MinSize)) return;
+        mText = l.Text;
+        mFont = l.Font;
+        mBox = Node.Size;
+        mMax = MaxSize;
+        mMin = MinSize;
+        float size = MaxSize;
+        l.FontSize = size;
+        while (size > MinSize && !Fits(l))
+        {
+            size = System.Math.Max(MinSize, size - 1f);
+            l.FontSize = size;
+        }
+    }
+
+    bool Fits(Label l)
+    {
+        var box = Node.Size;
+        if (l.Layout.Height > box.Y + 0.5f || l.Layout.Width > box.X + 0.5f) return false;
+        if (!l.Wrap) return true;
+        var font = l.ResolvedFont;
+        if (font == null) return true;
+        foreach (var word in l.Text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
+            if (TextLayout.Build(word, font, l.FontSize, 1, 0, TextAlign.Left, default).Width > box.X + 0.5f) return false;
+        return true;
+    }
+}

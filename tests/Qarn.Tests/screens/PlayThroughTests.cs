@@ -1,0 +1,171 @@
+using System.Text.Json;
+using Qarn.Engine;
+using Qarn.Engine.Headless;
+
+namespace Qarn.Tests.screens;
+
+/// A new player's first run, screen by screen, as taps and keys: launch, consent, title, menu, a battle and back,
+/// every tab of the bar, then quitting with everything on disk.
+public class PlayThroughTests
+{
+    const string NeedsBattle = "waits for the battle scene \"Game\" and its controller (with a way to let the computer " +
+        "opponent play the player's side); switch on when the battle lands";
+
+    static string TempFolder() => Path.Combine(Path.GetTempPath(), "qarn-play-" + Guid.NewGuid().ToString("N"));
+
+    /// Launch in the consent region, agree, tap the title and wait for the menu.
+    static HeadlessHost NewPlayerToMenu(string data)
+    {
+        var host = Launch.ToTitle(dataFolder: data, locale: "de_DE.UTF-8");
+        Assert.Equal(ConsentScene.SceneName, Launch.Active(host));
+        Assert.True(host.Tap("ButtonAgree"));
+        host.Step();
+        Assert.Equal(Title.SceneName, Launch.Active(host));
+        Assert.True(host.Tap("ButtonStart"));
+        Assert.True(host.StepUntil(() => Launch.Active(host) == Menu.SceneName, 200));
+        host.Step();
+        return host;
+    }
+
+    [Fact]
+    public void ANewPlayerGoesFromLaunchIntoTheMenuRoundItsScreensAndQuitsWithEverythingSaved()
+    {
+        var data = TempFolder();
+        try
+        {
+            var host = NewPlayerToMenu(data);
+            try
+            {
+                Assert.Equal(1, Launch.Stage.CURR_STAGE);
+                Assert.Equal(("0", "0"), (GoodsDisplayer.mInst!.mTextJewel!.Text, GoodsDisplayer.mInst.mTextGold!.Text));
+                Assert.Contains(Localize.Get(MenuTexts.Adventure), host.VisibleTexts());
+
+                Assert.True(host.Tap(MenuBottomUI.mInst!.mImages[0]!.Node));       // the shop tab
+                host.Step();
+                Assert.True(Launch.IsOpen(host, PopupShop.NAME));
+                host.PressBack();
+                host.Step(30);
+                Assert.False(Launch.IsOpen(host, PopupShop.NAME));
+
+                Assert.True(host.Tap("ButtonOption"));
+                Assert.Equal(Option.SceneName, Launch.Active(host));
+                host.Tap("ButtonNickname");
+                host.Step();
+                host.Tap("InputField");
+                host.TypeText("Newcomer");
+                host.PressKey(Key.Enter);
+                host.Step();
+                host.PressBack();
+                Assert.Equal(Menu.SceneName, Launch.Active(host));
+
+                host.Tap("ButtonArrowRight");
+                Assert.Equal(2, Launch.Stage.CURR_STAGE);
+                Assert.True(Launch.Centre.mLock!.ActiveSelf);
+
+                host.PressBack();
+                Assert.True(host.Tap("ButtonYes"));                                  // quit, as closing the window does
+                Assert.True(host.Engine.QuitRequested);
+            }
+            finally { host.Dispose(); }
+
+            using var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+            var keys = saved.RootElement.EnumerateObject().Select(p => p.Name).ToHashSet();
+            Assert.Superset(new HashSet<string> { "is_first", "gdpr_agree", User.KEY, Creature.KEY, Magic.KEY, Map.KEY }, keys);
+            Assert.Contains("Newcomer", saved.RootElement.GetProperty(User.KEY).GetString());
+
+            using var again = Launch.ToTitle(dataFolder: data, locale: "de_DE.UTF-8");
+            Assert.Equal(Title.SceneName, Launch.Active(again));                    // asked once only
+            Assert.Equal("Newcomer", User.Nick);
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact(Skip = NeedsBattle)]
+    public void ANewPlayerPlaysStage1AndComesBackToTheMenuWithTheReward()
+    {
+        var data = TempFolder();
+        try
+        {
+            using var host = NewPlayerToMenu(data);
+            Assert.True(host.Scenes().Has(ScreenLinks.GameScene));
+            Assert.True(host.Tap("ButtonAdventure"));
+            Assert.True(host.StepUntil(() => Launch.Active(host) == ScreenLinks.GameScene, 200));
+            Assert.Equal((1, 1), (Game.mMapID, Game.mMapProgress));
+            Assert.False(Game.mIsMutiplayGame);
+
+            Battle.PlayForThePlayer(host);
+            Assert.True(host.StepUntil(() => Launch.Active(host) == Menu.SceneName, 60 * 60 * 20));
+            host.Step();
+            if (Map.GetProgress(1) == 1)
+            {
+                int gold = Map.GetBook(1, 1).reward_gold;
+                Assert.Equal(gold, User.Gold);
+                Assert.Equal(gold.ToString(System.Globalization.CultureInfo.InvariantCulture), GoodsDisplayer.mInst!.mTextGold!.Text);
+                Assert.Equal(1f / Map.MAX_PROGRESS, Launch.Centre.mImageGauge!.FillAmount, 3);
+            }
+            else Assert.Equal(0, User.Gold);                                        // a loss pays nothing
+            Assert.Equal(MenuBottomUI.eSTATE.battle, MenuBottomUI.mState);
+            Assert.True(HeadlessHost.IsShown(MenuBottomUI.mInst!.Node));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void EveryTabOfTheBarOpensItsScreenWhoseBackKeyAsksToQuitAndTheBattleTabComesBack()
+    {
+        var data = TempFolder();
+        try
+        {
+            using var host = NewPlayerToMenu(data);
+            foreach (var state in new[] { MenuBottomUI.eSTATE.deck, MenuBottomUI.eSTATE.gacha, MenuBottomUI.eSTATE.book })
+            {
+                var scene = MenuBottomUI.SCENES[(int)state]!;
+                Assert.True(host.Scenes().Has(scene));
+                Assert.True(host.Tap(MenuBottomUI.mInst!.mImages[(int)state]!.Node));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == scene, 200));
+                host.Step(30);
+                Assert.Equal(state, MenuBottomUI.mState);
+                Assert.True(host.Tap(MenuBottomUI.mInst.mImages[(int)MenuBottomUI.eSTATE.battle]!.Node));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == Menu.SceneName, 200));
+
+                Assert.True(host.Tap(MenuBottomUI.mInst.mImages[(int)state]!.Node));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == scene, 200));
+                host.Step(30);
+                // The back key on these screens asks whether to quit; back again closes the question.
+                host.PressBack();
+                host.Step();
+                Assert.True(Launch.IsOpen(host, "PopupExit"));
+                host.PressBack();
+                Assert.True(host.StepUntil(() => !Launch.IsOpen(host, "PopupExit"), 60));
+                Assert.Equal(scene, Launch.Active(host));
+                Assert.True(host.Tap(MenuBottomUI.mInst.mImages[(int)MenuBottomUI.eSTATE.battle]!.Node));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == Menu.SceneName, 200));
+                Assert.Equal(MenuBottomUI.eSTATE.battle, MenuBottomUI.mState);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+    }
+}
+
+static class HostScenes
+{
+    public static SceneManager Scenes(this HeadlessHost host) => host.Engine.Scenes;
+}
+
+/// Playing a battle for the player in a headless run.
+static class Battle
+{
+    /// Lets the computer opponent play the local side of the running battle until it ends. The battle controller
+    /// does not exist yet; when it lands this asks it to hand the local side to the computer.
+    public static void PlayForThePlayer(HeadlessHost host) =>
+        throw new NotSupportedException("the battle controller is not part of the game yet");
+}
