@@ -30,6 +30,7 @@ public static class GameApp
         SaveNotice.Register(engine);
         BattleHudLab.Register(engine);
         BoardLab.Register(engine);
+        GameScene.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -44,7 +45,8 @@ public static class GameApp
         EffectMgr.Instance = null;
         Game.mMapID = 0;
         Game.mMapProgress = 0;
-        Game.EnemyName = "ENEMY";
+        Game.EnemyName = Game.DEFAULT_ENEMY_NAME;
+        Game.HideMenuBottom = null;
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
         Game.Instance = null;
