@@ -58,6 +58,7 @@ public partial class Game
         var other = OtherPlayer!;
         mSelectCreature = obj;
         obj.SetSelect(true);
+        me.SetVisibleCreatureActivation(idx, true);
         for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++) me.SetVisibleCreatureMoveMark(s, s != idx);
         me.SetVisibleCreatureXMarks(false);
         me.SetVisibleCreatureBindCounts(false);

@@ -17,9 +17,9 @@ sealed class BattleRun : IDisposable
         Host = GameHost.Empty(seed: seed);
         User.IsTutorialComplete = tutorialDone;
         User.Save();
-        before?.Invoke();
         Game.SetAdventure(map, stage);
         Game.mIsMutiplayGame = multiGame;
+        before?.Invoke();
         Game.mForceFirstAttacker = first;
         Game.mBattleFactory = factory;
         Host.Engine.Scenes.Open(Game.SceneName);
@@ -103,6 +103,26 @@ sealed class BattleRun : IDisposable
         Assert.True(TapSlot(Other, target), $"enemy slot {target} takes the tap");
         Settle();
     }
+
+    /// A battle factory: a journaled battle of the shipped cards, built by <paramref name="build"/> (decks with
+    /// AddCard first, then creatures placed with PlaceOpening).
+    public static Func<long, int, BattleModel> Board(Action<BattleModel> build) => (seed, first) =>
+    {
+        var b = new BattleModel(seed, first, BattleCatalogue.Shared, journal: true);
+        build(b);
+        return b;
+    };
+
+    /// Places creatures (catalogue ids, 0 = empty) on a side's slots, at a level, with indexes from a base.
+    public static void Place(BattleModel b, int side, int[] ids, int lv = 1, long index = 0)
+    {
+        if (index == 0) index = (side + 1) * 10_000;
+        for (int s = 0; s < ids.Length; s++)
+            if (ids[s] > 0) b.PlaceOpening(side, s, new Card(index + s, ids[s], lv));
+    }
+
+    /// Steps until the battle's turn counter reaches <paramref name="turn"/>.
+    public void UntilTurn(int turn, int maxFrames = 60 * 120) => Until(() => G.mTurn >= turn, $"turn {turn}", maxFrames);
 
     /// Counts the shown selection highlights (the lit slots) of a side.
     public static int Lit(Player side) => side.mSelectors.Count(n => n!.ActiveSelf);
