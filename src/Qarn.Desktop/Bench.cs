@@ -38,6 +38,7 @@ static class Bench
         SaveRun(Path.Combine(dataDir, "saves"));
         int rc = WindowRun(dataDir);
         rc |= BoardBench.Run(dataDir);
+        rc |= GameBench.Run(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }
         return rc;
     }

@@ -41,6 +41,9 @@ public partial class Game
     /// Hides the main menu's bottom bar when a battle opens (set by the menu, which owns the bar).
     public static Action? HideMenuBottom;
 
+    /// Development and benchmarks: the computer plays the local side's turns too (a battle that plays itself).
+    public static bool mIsAutoPlay;
+
     /// Development and tests: the side that opens (0 or 1) instead of the usual choice; −1 for the usual choice.
     public static int mForceFirstAttacker = -1;
 
@@ -63,6 +66,7 @@ public partial class Game
         Link = null;
         mForceFirstAttacker = -1;
         mBattleFactory = null;
+        mIsAutoPlay = false;
     }
 
     /// An adventure battle on a stage of a map: the settings the main menu writes before it loads the scene.

@@ -165,7 +165,7 @@ public partial class Game
         // The rules begin the turn: the attacker's creatures may attack from now on, except in the first turn.
         yield return P(mAttacker)!.Play(BattleMove.StartTurn());
 
-        if (IsMyTurn)
+        if (IsMyTurn && !mIsAutoPlay)
         {
             var me = MyPlayer!;
             foreach (var c in me.GetCreatureObjs()) c?.SetVisibleXMark(!c.IsAttackPossible);
@@ -184,9 +184,9 @@ public partial class Game
         mNotiStarter?.SetActive(false);
         StopCardButtonPulse();
         SetVisibleButtons(false);
-        if (mIsMutiplaying) yield break;   // the peer's messages play its turn; its finish_turn ends it
+        if (mIsMutiplaying && !IsMyTurn) yield break;   // the peer's messages play its turn; its finish_turn ends it
         mIsProcessAI = true;
-        yield return OtherPlayer!.ProcessAI(MyPlayer!, start);
+        yield return P(mAttacker)!.ProcessAI(P(mAttacker == 0 ? 1 : 0)!, start);
         mIsProcessAI = false;
         SetFinishTurn();
     }

@@ -7,6 +7,8 @@ namespace Qarn;
 public class PopupPause : Popup
 {
     public const string PopupName = "PopupPause";
+    /// Where the main-menu button goes.
+    public const string MenuScene = "Menu";
 
     /// 0 shows "off", 1 shows "on".
     public Node?[] mBgmStates = new Node?[2];
@@ -46,9 +48,15 @@ public class PopupPause : Popup
     public void ClickMainMenu()
     {
         if (IsLocked) return;
+        // Without a menu to go to (a battle opened from the command line) the battle stays paused.
+        if (!Engine.Scenes.Has(MenuScene))
+        {
+            Log.Warn($"no scene '{MenuScene}' to go back to; the battle stays paused");
+            return;
+        }
         LeaveOnlineRoom?.Invoke();
         Engine.Clock.TimeScale = 1f;
-        Loading.LoadScene("Menu", true);
+        Loading.LoadScene(MenuScene, true);
     }
 
     void Refresh()

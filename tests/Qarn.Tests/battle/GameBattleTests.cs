@@ -66,7 +66,9 @@ public sealed class GameBattleTests
     {
         using var run = new BattleRun(map: 1, stage: 1, first: 0, before: StrongDeck);
         User.Gold = 0;
+        Assert.Contains(SndMgr.CURR_BGM_NAME, new[] { "scm_battle_loop", "scm_battle1_loop" });
         var result = PlayToTheEnd(run, PlayTurnAggressively);
+        Assert.Equal("scm_win", SndMgr.CURR_BGM_NAME);
         Assert.True(result.mIsWin);
         Assert.Equal(Game.eSTATE.result, run.G.STATE);
         Assert.Equal(Game.mMyPlayerIdx, run.G.mWinner);

@@ -100,6 +100,19 @@ public sealed class PopupPauseTests : IDisposable
     }
 
     [Fact]
+    public void WithNoMenuToGoToTheMainMenuButtonLeavesTheGamePaused()
+    {
+        int left = 0;
+        PopupPause.LeaveOnlineRoom = () => left++;
+        mHost.Clock.TimeScale = 0;
+        var p = Show();
+        using (new LogCapture()) Assert.True(mHost.Tap("ButtonMainMenu"));
+        mHost.Step();
+        Assert.Equal((0, 0f), (left, mHost.Clock.TimeScale));
+        Assert.True(p.IsActive);
+    }
+
+    [Fact]
     public void ResumeAndTheBackKeyCloseItThroughTheCloseAction()
     {
         int closed = 0;
