@@ -135,6 +135,13 @@ public partial class Game
         var own = me.Model!.HasOpened ? null : StartRoutine(me.ProcessStart(mine));
         if (!other.Model!.HasOpened) yield return other.ProcessStart(others);
         if (own != null && !own.IsDone) yield return own;
+        // Given openings the rules refuse (cards that are no level-1 creatures of the deck) give way to drawn ones.
+        foreach (var p in new[] { me, other })
+            if (!p.Model!.HasOpened)
+            {
+                Log.Warn($"side {p.Index}: its opening was refused ({p.LastRejection}); it opens with drawn creatures");
+                yield return p.ProcessStart(null);
+            }
 
         StartRoutine(ProcessNormal(true));
         if (mIsMutiplaying) InvokeRepeating(CheckDisconnectMultiplay, 1f, 1f);

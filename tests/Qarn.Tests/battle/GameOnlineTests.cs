@@ -76,6 +76,24 @@ public sealed class GameOnlineTests
     }
 
     [Fact]
+    public void AnOpeningOfCardsNotInTheDeckGivesWayToDrawnCreatures()
+    {
+        using var log = new LogCapture();
+        using var run = new BattleRun(first: -1, multiGame: true, before: () =>
+        {
+            Game.mIsMutiplaying = true;
+            Game.Link = new StandInLink();
+            Game.mOtherCreatures.AddRange([new Card(9001, 6, 1), new Card(9002, 3, 1)]);
+            // The peer names cards it does not hold.
+            Game.mOtherStartEnterCreatures.AddRange([(0, new Card(1, 6, 1)), (1, new Card(2, 3, 1))]);
+        });
+        run.UntilMyTurn();
+        Assert.True(log.Has("opening was refused"));
+        Assert.Equal([6, 3], new[] { run.B.GetSide(1)[0].ID, run.B.GetSide(1)[1].ID }.Order().Reverse());
+        Assert.Equal(BattlePhase.in_turn, run.B.Phase);
+    }
+
+    [Fact]
     public void APeerLostDuringItsTurnPassesTheTurnAtOnceAndTheComputerPlaysItsSideFromThenOn()
     {
         using var run = Online(out var link);
