@@ -341,7 +341,7 @@ public partial class Game
                 mNotiStarter?.SetActive(true);
                 StartCardButtonPulse();
             }
-            if (!mIsMutiplayGame && !User.IsTutorialComplete) ShowTutorial();
+            if (!mIsMutiplayGame && !mIsAutoPlay && !User.IsTutorialComplete) ShowTutorial();
         }
     }
 

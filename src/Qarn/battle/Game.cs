@@ -109,7 +109,7 @@ public partial class Game : OBJ
         snd.StopBgm();
         snd.PlayBgm(Math.GetRand(1, 100) > 50 ? SoundPaths.Battle : SoundPaths.Battle1, true);
         GoodsDisplayer.mInst?.Hide();
-        PopupIndicator.mInst?.Hide(false);
+        if (PopupIndicator.mIsShowing) PopupIndicator.mInst?.Hide(false);
         HideMenuBottom?.Invoke();
         mNotiStarter?.SetActive(false);
         StopCardButtonPulse();

@@ -102,6 +102,18 @@ public sealed class GameBattleTests
         Assert.Equal(run.B.Snapshot(), replay.Snapshot());
     }
 
+    [Fact]
+    public void ABattleThatPlaysItselfReachesItsResultWithoutATapOrATutorial()
+    {
+        using var run = new BattleRun(map: 2, stage: 5, first: -1, tutorialDone: false, before: () => Game.mIsAutoPlay = true);
+        run.Until(() => run.Result != null, "the result", 60 * 60 * 20);
+        Assert.True(run.B.IsFinished);
+        Assert.Null(run.Host.Engine.Scenes.Find<PopupTutorial>());
+        Assert.Contains(run.B.Journal!.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 0);
+        Assert.Contains(run.B.Journal.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 1);
+        Assert.Equal(run.B.GetStateHash(), run.B.Journal.Replay().GetStateHash());
+    }
+
     [Theory]
     [InlineData(3L, 0)]
     [InlineData(11L, 1)]
