@@ -140,4 +140,35 @@ public sealed class GameSceneTests
                     yield return l;
                 }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OnAMapWhoseEveryStageWasRewardedTheComputersDeckIsAsLargeAsThePlayers(bool rewarded)
+    {
+        const int Map = 2, Stage = 7;
+        using var run = new BattleRun(map: Map, stage: Stage, before: () =>
+        {
+            long index = 8_000;
+            Creature.AddLimitDeckCount(2);
+            foreach (short id in new short[] { 3, 4, 5, 6, 7, 9, 10, 11 })
+            {
+                Creature.Add(index, id, 1, false);
+                Creature.AddDeck(index++);
+            }
+            foreach (short id in new short[] { 501, 512, 525 })
+            {
+                Magic.Add(index, id, 1, false);
+                Magic.AddDeck(index++);
+            }
+            if (rewarded) Qarn.Map.SetRewardState(Map, Qarn.Map.MAX_PROGRESS);
+        });
+        run.Until(() => run.G.mBattle != null, "the battle");
+        var cards = run.B.Journal!.Entries.Where(e => e.Kind == BattleJournal.eKind.card && e.Side == 1).Select(e => e.Card).ToList();
+        var stage = Qarn.Map.GetBook(Map, Stage);
+        var (creatures, magics) = rewarded ? (Creature.GetDeckCount(), Magic.GetDeckCount()) : (stage.creature_cnt, stage.magic_cnt);
+        Assert.Equal((creatures, magics), (cards.Count(c => !c.IsMagic()), cards.Count(c => c.IsMagic())));
+        Assert.All(cards, c => Assert.Equal(1, c.lv));
+        Assert.Equal(cards.Count, cards.Select(c => c.id).Distinct().Count());
+    }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Qarn.Engine;
+using Qarn.Engine.Headless;
 
 namespace Qarn.Tests.battle;
 
@@ -225,4 +226,83 @@ public sealed class GameTurnTests
 
     static List<PopupTutorial> Tutorials(BattleRun run) =>
         [.. run.Host.Engine.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<PopupTutorial>()).Where(t => t.IsActive)];
+
+    [Fact]
+    public void ACreatureThatHasAttackedShowsNoTargetsButMayStillMove()
+    {
+        using var run = new BattleRun(first: 1, factory: TwoAndTwo);
+        run.UntilMyTurn();
+        run.Attack(0, 0);
+        Assert.True(run.TapSlot(run.Me, 0));
+        Assert.Equal(0, run.Other.mTargetIcons.Count(t => t!.ActiveSelf));
+        var c = run.Me.GetCreatureObj(0)!;
+        Assert.Equal(c.IsEnter ? $"{Localize.Get(4004)} {Localize.Get(4002)}" : Localize.Get(4002), run.G.mTextNotiState!.Text);
+        run.TapSlot(run.Other, 1);                          // locked: no attack
+        run.Host.Step();
+        Assert.Single(run.B.Journal!.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 0);
+        Assert.Equal(Game.eSTATE.ready, run.G.STATE);
+        Assert.True(run.TapSlot(run.Me, 3));                // an empty slot of its own side: it moves there
+        run.Settle();
+        Assert.Equal(3, run.B.GetSide(0)[3].ID);
+        Assert.Equal(Game.eSTATE.ready, run.G.STATE);
+    }
+
+    public static TheoryData<int[], int[]> Covers => new()
+    {
+        // the other side's board (ids, 0 = empty), the slots marked as targets
+        { new[] { 3, 6, 2, 4, 5 }, new[] { 0, 1 } },
+        { new[] { 0, 6, 2, 4, 5 }, new[] { 1, 2 } },      // slot 2 opens behind an empty slot 0
+        { new[] { 3, 0, 2, 4, 5 }, new[] { 0, 4 } },      // slot 4 behind an empty slot 1
+        { new[] { 0, 0, 2, 4, 5 }, new[] { 2, 3, 4 } },   // slot 3 only when both front slots are empty
+    };
+
+    [Theory]
+    [MemberData(nameof(Covers))]
+    public void OnlyCreaturesNoFrontCreatureCoversAreMarkedAsTargets(int[] other, int[] marked)
+    {
+        // An online peer's board stays as it is placed (the computer would fill its front row).
+        using var run = new BattleRun(first: 0, multiGame: true, factory: BattleRun.Board(b =>
+        {
+            BattleRun.Place(b, 0, [3, 7]);
+            BattleRun.Place(b, 1, other);
+        }), before: () =>
+        {
+            Game.mIsMutiplaying = true;
+            Game.Link = new GameOnlineTests.StandInLink();
+        });
+        run.UntilMyTurn();
+        run.EndTurn();
+        run.Until(() => run.B.Phase == BattlePhase.in_turn && run.B.Attacker == 1, "the peer's turn");
+        run.G.OnFinishTurnReceived();
+        run.UntilMyTurn();
+        Assert.True(run.TapSlot(run.Me, 1));
+        var shown = Enumerable.Range(0, SideModel.SLOT_CNT).Where(s => run.Other.mTargetIcons[s]!.ActiveSelf);
+        Assert.Equal(marked, shown);
+        // A covered creature's button is locked: the tap does not attack it.
+        int covered = Enumerable.Range(0, SideModel.SLOT_CNT).FirstOrDefault(s => other[s] > 0 && !marked.Contains(s), -1);
+        if (covered >= 0) Assert.False(run.TapSlot(run.Other, covered));
+    }
+
+    [Fact]
+    public void TheComputersInstalledMagicIsShownFaceDown()
+    {
+        using var run = new BattleRun(first: 1, factory: BattleRun.Board(b =>
+        {
+            b.GetSide(1).AddCard(new Card(900, 537, 1));    // installed on a machine
+            BattleRun.Place(b, 0, [3]);
+            BattleRun.Place(b, 1, [3]);
+        }));
+        var fx = EffectMgr.Instance!;
+        bool faceDown = false, faceUp = false;
+        while (!(run.G.STATE == Game.eSTATE.ready && run.G.mAttacker == 0))
+        {
+            run.Host.Step();
+            faceDown |= HeadlessHost.IsShown(fx.mMagicCardHide!);
+            faceUp |= HeadlessHost.IsShown(fx.mCardObj!.Node) && fx.mCardObj.mCard.id == 537;
+            Assert.True(run.G.mTurn < 2, "the local turn did not come");
+        }
+        Assert.Equal(537, run.B.GetSide(1)[0].MagicId);
+        Assert.True(faceDown);
+        Assert.False(faceUp);
+    }
 }
