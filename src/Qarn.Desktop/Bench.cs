@@ -39,6 +39,7 @@ static class Bench
         CollectBench.Run(Path.Combine(dataDir, "collect"));
         int rc = WindowRun(dataDir);
         rc |= BoardBench.Run(dataDir);
+        rc |= GameBench.Run(dataDir);
         try { Directory.Delete(dataDir, true); } catch (Exception) { }
         return rc;
     }

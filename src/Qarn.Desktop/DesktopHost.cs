@@ -81,6 +81,7 @@ static class DesktopHost
                 if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
                 else
                 {
+                    if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
                     engine.Scenes.Open(scene);
                     exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title");
                 }

@@ -9,6 +9,9 @@ sealed class Options
     public string? DataDir;
     public string? SmokeTest;
     public string? ContactSheet;
+    /// The adventure battle's map and stage (with --scene Game); 0 when not given.
+    public int Map;
+    public int Stage;
     public bool Bench;
     public bool BenchLaunch;
     /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame).
@@ -19,6 +22,8 @@ sealed class Options
         """
         Usage: Qarn.Desktop [options]
           --scene NAME       open the scene NAME directly (development)
+          --map M            the battle's adventure map (1-8), with --scene Game
+          --stage S          the battle's stage on that map (1-20), with --scene Game
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
           --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
                              of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
@@ -43,6 +48,8 @@ sealed class Options
         var dataDir = Value("--data-dir", "a folder");
         var smoke = Value("--smoke-test", "a file name");
         var sheet = Value("--contact-sheet", "a folder");
+        var map = Number("--map", "a map number from 1");
+        var stage = Number("--stage", "a stage number from 1");
         var bench = Switch("--bench");
         var benchLaunch = Switch("--bench-launch");
         var probe = Value("--launch-probe", "bare or title");
@@ -52,7 +59,7 @@ sealed class Options
         });
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
-        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, bench, benchLaunch, probe, help };
+        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, bench, benchLaunch, probe, help };
         // No response files: a game's argument starting with '@' is a value, never a file to read arguments from.
         var r = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         if (r.Errors.Count > 0)
@@ -67,6 +74,8 @@ sealed class Options
             DataDir = r.GetValue(dataDir),
             SmokeTest = r.GetValue(smoke),
             ContactSheet = r.GetValue(sheet),
+            Map = ToNumber(r.GetValue(map)),
+            Stage = ToNumber(r.GetValue(stage)),
             Bench = r.GetValue(bench),
             BenchLaunch = r.GetValue(benchLaunch),
             LaunchProbe = r.GetValue(probe),
@@ -87,6 +96,20 @@ sealed class Options
         });
         return o;
     }
+
+    /// An option with one whole number of at least 1 (read as text first: a word is refused, not thrown on).
+    static Option<string> Number(string name, string what)
+    {
+        var o = new Option<string>(name);
+        o.Validators.Add(result =>
+        {
+            if (ToNumber(result.GetValueOrDefault<string>()) < 1) result.AddError($"{name} needs {what}");
+        });
+        return o;
+    }
+
+    static int ToNumber(string? text) =>
+        int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int v) ? v : 0;
 
     static Option<bool> Switch(string name, params string[] aliases) =>
         new(name, aliases) { Arity = ArgumentArity.Zero };

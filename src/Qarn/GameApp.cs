@@ -36,6 +36,7 @@ public static class GameApp
         BoardLab.Register(engine);
         CollectTemplates.Register(engine);
         CollectLab.Register(engine);
+        GameScene.Register(engine);
     }
 
     /// The game keeps process-wide state in static classes; a new engine (a new run, a test) starts it afresh.
@@ -53,7 +54,7 @@ public static class GameApp
         EffectMgr.Instance = null;
         Game.mMapID = 0;
         Game.mMapProgress = 0;
-        Game.EnemyName = "ENEMY";
+        Game.EnemyName = Game.DEFAULT_ENEMY_NAME;
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
         Game.Instance = null;

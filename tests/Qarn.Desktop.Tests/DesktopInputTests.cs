@@ -20,7 +20,7 @@ public class DesktopInputTests
         Assert.Equal((true, new Vector2(2, 2)), t.Next(new Vector2(2, 2)));    // held: the pointer moves on
     }
 
-    // What was read, as "scene=… data=… smoke=… sheet=… bench help", or null when the line is refused.
+    // What was read, as "scene=… data=… smoke=… sheet=… map=… stage=… bench help", or null when the line is refused.
     [Theory]
     [InlineData(new string[0], "")]
     [InlineData(new[] { "--scene", "Menu", "--data-dir", "/tmp/x" }, "scene=Menu data=/tmp/x")]
@@ -29,6 +29,11 @@ public class DesktopInputTests
     [InlineData(new[] { "--data-dir=/tmp/a=b c" }, "data=/tmp/a=b c")]        // only the first '=' splits
     [InlineData(new[] { "--data-dir", "@saves" }, "data=@saves")]             // a value, not a file of arguments
     [InlineData(new[] { "--bench" }, "bench")]
+    [InlineData(new[] { "--scene", "Game", "--map", "3", "--stage=12" }, "scene=Game map=3 stage=12")]
+    [InlineData(new[] { "--map", "0" }, null)]
+    [InlineData(new[] { "--stage", "-2" }, null)]
+    [InlineData(new[] { "--map", "two" }, null)]
+    [InlineData(new[] { "--map" }, null)]
     [InlineData(new[] { "--help" }, "help")]
     [InlineData(new[] { "-h" }, "help")]
     [InlineData(new[] { "--scene" }, null)]
@@ -55,6 +60,8 @@ public class DesktopInputTests
         if (o.DataDir != null) read.Add($"data={o.DataDir}");
         if (o.SmokeTest != null) read.Add($"smoke={o.SmokeTest}");
         if (o.ContactSheet != null) read.Add($"sheet={o.ContactSheet}");
+        if (o.Map > 0) read.Add($"map={o.Map}");
+        if (o.Stage > 0) read.Add($"stage={o.Stage}");
         if (o.Bench) read.Add("bench");
         if (o.Help) read.Add("help");
         Assert.Equal(expected, string.Join(" ", read));

@@ -27,4 +27,7 @@ public static class BattleTextIds
     public const int HowToPlay = 4111;
     public const int Play = 4112;
     public const int Cancel = 4113;
+    public const int EndTurn = 4114;
+    public const int Cards = 4115;
+    public const int Details = 4116;
 }

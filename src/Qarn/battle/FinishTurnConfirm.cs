@@ -35,4 +35,11 @@ public class FinishTurnConfirm : OBJ
 
     /// Hides the question only: its back-key entry stays until the next back key or answer takes it.
     public void Hide() => mCanvas?.Node.SetActive(false);
+
+    /// Takes the question away unanswered, with its back-key entry (the turn ended while it was open).
+    public void Close()
+    {
+        MobileUtil.PopBackKeyEvent(ClickNo);
+        Hide();
+    }
 }

@@ -4,6 +4,14 @@ namespace Qarn;
 /// fallback match write them before the scene loads; they outlive the scene.
 public partial class Game
 {
+    public const string SceneName = "Game";
+    /// The opposing name of battles against the computer.
+    public const string DEFAULT_ENEMY_NAME = "ENEMY";
+    /// Shown for a side whose player has no name.
+    public const string DEFAULT_NAME = "PLAYER";
+    /// Shown for an online peer that kept the default name.
+    public const string DEFAULT_OTHER_NAME = "OTHER";
+
     /// Map of the battle (1-based).
     public static byte mMapID;
     /// Stage within the map (1-based).
@@ -17,15 +25,78 @@ public partial class Game
     /// The battle counts as an online match (also the fallback match and a match whose peer left).
     public static bool mIsMutiplayGame;
     /// The name shown for the opposing side in battles against the computer.
-    public static string EnemyName = "ENEMY";
+    public static string EnemyName = DEFAULT_ENEMY_NAME;
 
-    /// What the battle scene undoes when it ends: local side 0, opposing side 1, no match flags.
-    /// The map, the stage and the opponent's name stay for the next battle.
+    /// The online peer's creature and magic decks.
+    public static readonly List<Card> mOtherCreatures = [];
+    public static readonly List<Card> mOtherMagics = [];
+    /// The two creatures the local side opens an online match with.
+    public static readonly List<Card> mStartEnterCreatures = [];
+    /// The two creatures the peer opens with, each with the slot it names.
+    public static readonly List<(int board, Card card)> mOtherStartEnterCreatures = [];
+
+    /// The online match's room, set by the online layer for a live match; null for battles against the computer.
+    public static IBattleLink? Link;
+
+    /// Development and benchmarks: the computer plays the local side's turns too (a battle that plays itself).
+    public static bool mIsAutoPlay;
+
+    /// Development and tests: the side that opens (0 or 1) instead of the usual choice; −1 for the usual choice.
+    public static int mForceFirstAttacker = -1;
+
+    /// Tests: builds the battle (decks, placed creatures) instead of the decks of the collections and the map
+    /// table; given the seed and the first attacker, it returns a battle in its opening phase.
+    internal static Func<long, int, BattleModel>? mBattleFactory;
+
+    /// What the battle scene undoes when it ends: local side 0, opposing side 1, no match flags, the peer's
+    /// decks and openings emptied, no room. The map, the stage and the opponent's name stay for the next battle.
     public static void ResetMatchSettings()
     {
         mMyPlayerIdx = 0;
         mOtherPlayerIdx = 1;
         mIsMutiplaying = false;
         mIsMutiplayGame = false;
+        mOtherCreatures.Clear();
+        mOtherMagics.Clear();
+        mStartEnterCreatures.Clear();
+        mOtherStartEnterCreatures.Clear();
+        Link = null;
+        mForceFirstAttacker = -1;
+        mBattleFactory = null;
+        mIsAutoPlay = false;
+    }
+
+    /// An adventure battle on a stage of a map: the settings the main menu writes before it loads the scene.
+    public static void SetAdventure(int mapId, int stage)
+    {
+        mMapID = (byte)System.Math.Clamp(mapId, 1, System.Math.Max(1, Map.MAX_CNT));
+        mMapProgress = (byte)System.Math.Clamp(stage, 1, System.Math.Max(1, Map.MAX_PROGRESS));
+        mMyPlayerIdx = 0;
+        mOtherPlayerIdx = 1;
+        mIsMutiplaying = false;
+        mIsMutiplayGame = false;
+        EnemyName = DEFAULT_ENEMY_NAME;
+    }
+
+    /// The fallback match after a failed match-making: a battle against the computer on the last stage of a
+    /// random map, under a name from the nickname list, shown and rewarded as an online match. Loads the scene.
+    public static void StartPvEGame()
+    {
+        mMapID = (byte)Math.GetRand(1, System.Math.Max(1, Map.MAX_CNT));
+        mMapProgress = (byte)Map.MAX_PROGRESS;
+        mMyPlayerIdx = 0;
+        mOtherPlayerIdx = 1;
+        mIsMutiplaying = false;
+        mIsMutiplayGame = true;
+        EnemyName = PickNickname(Util.LoadTextAsset("Data/nickname"));
+        Loading.LoadScene(SceneName, true);
+    }
+
+    /// One line of the nickname list, drawn with the game's generator and trimmed; the default enemy name when
+    /// the list has none.
+    public static string PickNickname(string list)
+    {
+        var lines = list.Split('\n').Select(static l => l.Trim()).Where(static l => l.Length > 0).ToList();
+        return lines.Count == 0 ? DEFAULT_ENEMY_NAME : lines[Math.GetRand(0, lines.Count - 1)];
     }
 }

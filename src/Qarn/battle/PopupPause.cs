@@ -7,6 +7,8 @@ namespace Qarn;
 public class PopupPause : Popup
 {
     public const string PopupName = "PopupPause";
+    /// Where the main-menu button goes.
+    public const string MenuScene = "Menu";
 
     /// 0 shows "off", 1 shows "on".
     public Node?[] mBgmStates = new Node?[2];
@@ -48,7 +50,7 @@ public class PopupPause : Popup
         if (IsLocked) return;
         LeaveOnlineRoom?.Invoke();
         Engine.Clock.TimeScale = 1f;
-        Loading.LoadScene("Menu", true);
+        Loading.LoadScene(MenuScene, true);
     }
 
     void Refresh()

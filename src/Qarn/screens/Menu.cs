@@ -126,7 +126,7 @@ public class Menu : WND
             Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(ShopTexts.NoInternet), null);
             return;
         }
-        ScreenLinks.StartFallbackMatch();
+        Game.StartPvEGame();
     }
 
     /// Restarts the online match-making's timeout (when a main menu is open).
@@ -144,7 +144,7 @@ public class Menu : WND
     }
 
     /// Match-making gave up: the computer match is played instead, without a word to the player.
-    public void WaitForMultiTimeout() => ScreenLinks.StartFallbackMatch();
+    public void WaitForMultiTimeout() => Game.StartPvEGame();
 
     public void ClickShop() => PopupShop.Open(eGoodsType.jewel);
 

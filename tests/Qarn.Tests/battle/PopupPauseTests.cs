@@ -85,7 +85,6 @@ public sealed class PopupPauseTests : IDisposable
     [Fact]
     public void TheMainMenuThawsTheGameLeavesTheRoomAndLoads()
     {
-        mHost.Engine.Scenes.Register("Menu", _ => { });
         int left = 0;
         PopupPause.LeaveOnlineRoom = () => left++;
         mHost.Clock.TimeScale = 0;

@@ -85,7 +85,7 @@ public class MenuTests
         Shop.CloseOk(host);
 
         BuildSettings.Current.offline = false;
-        var names = Util.LoadTextAsset(ScreenLinks.NicknameAsset).Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
+        var names = Util.LoadTextAsset("Data/nickname").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
         Assert.True(host.Tap("ButtonMulti"));
         Assert.Equal(Loading.SceneName, Launch.Active(host));
         Assert.Equal(ScreenLinks.GameScene, Loading.SCENE);
@@ -101,9 +101,8 @@ public class MenuTests
     [InlineData("\n  Rook  \n", "Rook")]      // blank lines are never picked
     public void TheStandInOpponentsNameIsATrimmedLineOfTheList(string list, string expected)
     {
-        using var res = new OverlayResources((ScreenLinks.NicknameAsset, list));
-        using var host = GameHost.Empty(res.Root);
-        for (int i = 0; i < 5; i++) Assert.Equal(expected, ScreenLinks.RandomNickname());
+        using var host = GameHost.Empty();
+        for (int i = 0; i < 5; i++) Assert.Equal(expected, Game.PickNickname(list));
     }
 
     [Fact]

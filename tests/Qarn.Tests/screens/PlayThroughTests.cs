@@ -8,8 +8,6 @@ namespace Qarn.Tests.screens;
 /// every tab of the bar, then quitting with everything on disk.
 public class PlayThroughTests
 {
-    const string NeedsBattle = "waits for the battle scene \"Game\" and its controller (with a way to let the computer " +
-        "opponent play the player's side); switch on when the battle lands";
 
     static string TempFolder() => Path.Combine(Path.GetTempPath(), "qarn-play-" + Guid.NewGuid().ToString("N"));
 
@@ -83,7 +81,7 @@ public class PlayThroughTests
         }
     }
 
-    [Fact(Skip = NeedsBattle)]
+    [Fact]
     public void ANewPlayerPlaysStage1AndComesBackToTheMenuWithTheReward()
     {
         var data = TempFolder();
@@ -164,8 +162,19 @@ static class HostScenes
 /// Playing a battle for the player in a headless run.
 static class Battle
 {
-    /// Lets the computer opponent play the local side of the running battle until it ends. The battle controller
-    /// does not exist yet; when it lands this asks it to hand the local side to the computer.
-    public static void PlayForThePlayer(HeadlessHost host) =>
-        throw new NotSupportedException("the battle controller is not part of the game yet");
+    /// Lets the computer opponent play the local side of the running battle until it ends, then, on the result,
+    /// takes the first reward card after a win and taps out to the menu.
+    public static void PlayForThePlayer(HeadlessHost host)
+    {
+        Game.mIsAutoPlay = true;
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.Find<PopupGameResult>() is { } r && HeadlessHost.IsShown(r.Node), 60 * 60 * 20));
+        var result = host.Engine.Scenes.Find<PopupGameResult>()!;
+        host.StepSeconds(1.2f);                                  // the reward view comes after a second
+        if (result.mIsWin)
+        {
+            result.ClickCard(0);
+            host.StepSeconds(0.5f);
+        }
+        result.TouchToExit();
+    }
 }

@@ -32,6 +32,7 @@ public sealed partial class BattleModel
             case BattleMoveKind.attack: DoAttack(move); break;
             case BattleMoveKind.finish_turn: DoFinishTurn(); break;
         }
+        Journal?.Move(move);
         return mEvents;
     }
 
@@ -195,6 +196,7 @@ public sealed partial class BattleModel
     {
         if (Phase != BattlePhase.opening || !IsSideIndex(side) || !IsSlot(slot)) return;
         mEvents.Clear();
+        Journal?.Place(side, slot, card);
         mSides[side].HasOpened = true;
         Enter(mSides[side], slot, card);
     }

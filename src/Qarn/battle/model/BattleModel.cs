@@ -33,11 +33,19 @@ public sealed partial class BattleModel
     public int Winner { get; private set; } = -1;
     /// Why the last move was refused; null when it was taken.
     public string? LastRejection { get; private set; }
+    /// The seed the battle's generators were made from.
+    public long Seed { get; }
+    /// The record of the battle, kept from its start when asked for (null otherwise).
+    public BattleJournal? Journal { get; }
 
     /// A battle of two empty sides. <paramref name="firstAttacker"/> is the side that opens (−1: drawn with
     /// the battle's generator). Decks are built with <see cref="SideModel.AddCard"/> before the openings.
-    public BattleModel(long seed, int firstAttacker = -1, BattleCatalogue? catalogue = null)
+    /// With <paramref name="journal"/> every card added, fixture placement and taken move is recorded in
+    /// <see cref="Journal"/>.
+    public BattleModel(long seed, int firstAttacker = -1, BattleCatalogue? catalogue = null, bool journal = false)
     {
+        Seed = seed;
+        if (journal) Journal = new BattleJournal(seed, firstAttacker);
         Catalogue = catalogue ?? BattleCatalogue.Shared;
         Random = new BattleRandom(seed);
         ChoiceRandom = new BattleRandom(unchecked(seed ^ 0x6A09E667F3BCC909L));

@@ -49,6 +49,7 @@ public sealed class SideModel
     {
         if (HasOpened || Battle.Phase != BattlePhase.opening) return false;
         (card.IsMagic() ? mMagics : mCreatures).Add(card);
+        Battle.Journal?.AddCard(Index, card);
         return true;
     }
 

@@ -1,0 +1,19 @@
+namespace Qarn;
+
+/// The online match as the battle sees it: the room, the names in it, and the way the local side's actions
+/// reach the peer. The online layer sets <see cref="Game.Link"/> for a live match; without one (every battle
+/// against the computer) nothing is sent and there is no room to leave.
+public interface IBattleLink
+{
+    /// The local player's name in the room.
+    string LocalNick { get; }
+    /// The peer's name in the room; empty when there is none.
+    string OtherNick { get; }
+    /// Whether the peer is still in the room.
+    bool IsOtherConnected { get; }
+    /// Leaves the room (and the service); doing it twice is harmless.
+    void LeaveRoom();
+    /// Sends one action of the local side to the peer: a move, an attack or a card play (with the rolls it
+    /// used), or the end of the turn.
+    void Send(in BattleMove move);
+}
