@@ -34,6 +34,7 @@ public sealed class RoomServerOptions
     public int MaxSessions { get; set; }
     /// Most frames waiting to be sent to one session; a session that does not read is closed past it.
     public int MaxQueuedFrames { get; set; } = 1024;
-    /// Most actions waiting in one session before the room has taken them; a session that floods is closed past it.
+    /// Most actions waiting in one session before the room has taken them; past it the session's frames are read
+    /// only as the room takes them.
     public int MaxQueuedCommands { get; set; } = 256;
 }

@@ -100,18 +100,21 @@ sealed class GatewaySession
                 return;
             }
             Volatile.Write(ref mLastHeard, mGw.Time.GetTimestamp());
-            var error = Handle(buf.AsSpan(0, n));
+            var error = Handle(buf.AsSpan(0, n), out var cmd);
             if (error != null)
             {
                 Close(error.Value.status, error.Value.reason);
                 return;
             }
+            // A full queue holds the reading back, and with it the sender, until the room has caught up.
+            if (cmd != null && !mCommands.Writer.TryWrite(cmd)) await mCommands.Writer.WriteAsync(cmd, ct);
         }
     }
 
     /// Acts on one frame; a reason to close the connection when the frame is not what its operation says.
-    (WebSocketCloseStatus status, string reason)? Handle(ReadOnlySpan<byte> frame)
+    (WebSocketCloseStatus status, string reason)? Handle(ReadOnlySpan<byte> frame, out Command? cmd)
     {
+        cmd = null;
         var bad = ((WebSocketCloseStatus, string)?)(WebSocketCloseStatus.ProtocolError, "malformed frame");
         var r = new RoomWire.Reader(frame);
         if (!r.U8(out byte op)) return bad;
@@ -128,7 +131,6 @@ sealed class GatewaySession
             Send(Frame(RoomWire.WELCOME, static (ref RoomWire.Writer w) => w.U8(RoomWire.PROTOCOL)));
             return null;
         }
-        Command? cmd;
         switch (op)
         {
             case RoomWire.PING:
@@ -168,7 +170,6 @@ sealed class GatewaySession
             default:
                 return bad;
         }
-        if (!mCommands.Writer.TryWrite(cmd)) return ((WebSocketCloseStatus)RoomWire.CLOSE_OVERLOAD, "too many actions waiting");
         return null;
     }
 
