@@ -26,20 +26,27 @@ public static class RoomServer
     {
         var builder = WebApplication.CreateBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration[WebHostDefaults.ServerUrlsKey])) builder.WebHost.UseUrls(DEFAULT_URL);
+        // Requests and the cluster's own chatter only when they go wrong ("--Logging:LogLevel:Orleans=Information" for more).
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         var options = builder.Configuration.GetSection(RoomServerOptions.SECTION).Get<RoomServerOptions>() ?? new RoomServerOptions();
         Configure(builder, options, TimeProvider.System);
         return Finish(builder);
     }
 
-    /// A service inside another program (the game's embedded one, tests, the load test): listening where
-    /// <paramref name="listen"/> says, logging through <paramref name="logging"/> (nothing when null).
+    /// A service inside another program (the game's embedded one, tests): listening where <paramref name="listen"/>
+    /// says and nowhere else, logging through <paramref name="logging"/> (nothing when null). It reads no
+    /// settings file or environment variable, so nothing beside the program can make it listen elsewhere.
     public static async Task<RunningRoomServer> StartAsync(RoomServerOptions options, Action<KestrelServerOptions> listen,
         Action<ILoggingBuilder>? logging = null, TimeProvider? time = null, CancellationToken ct = default)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
-        builder.Logging.ClearProviders();
-        if (logging != null) logging(builder.Logging);
-        builder.WebHost.UseKestrel(listen);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(listen);
+        builder.Services.AddRouting();
+        builder.Services.AddLogging(l =>
+        {
+            if (logging != null) logging(l);
+        });
         Configure(builder, options, time ?? TimeProvider.System);
         var app = Finish(builder);
         await app.StartAsync(ct);
@@ -51,7 +58,7 @@ public static class RoomServer
         builder.Services.AddSingleton(Options.Create(o));
         builder.Services.AddSingleton(time);
         builder.Services.AddSingleton<Gateway>();
-        builder.Host.UseOrleans(silo =>
+        builder.UseOrleans(silo =>
         {
             if (string.Equals(o.Clustering, "redis", StringComparison.OrdinalIgnoreCase))
             {
@@ -95,6 +102,13 @@ public static class RoomServer
             await gw.RunAsync(ws, ctx.RequestAborted);
         });
         app.MapGet("/health", static () => "ok");
+        // What the gateway holds and how many silos the cluster has (load tests, operators).
+        app.MapGet("/stats", static async (HttpContext ctx) =>
+        {
+            var gw = ctx.RequestServices.GetRequiredService<Gateway>();
+            var hosts = await ctx.RequestServices.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true);
+            return Results.Json(new GatewayStats(hosts.Count, gw.SessionCount, gw.SessionsOpened, gw.ClosedMalformed, gw.ClosedTimedOut, gw.ClosedOverloaded));
+        });
         return app;
     }
 

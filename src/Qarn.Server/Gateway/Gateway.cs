@@ -5,15 +5,23 @@ using Microsoft.Extensions.Options;
 
 namespace Qarn.Server;
 
-/// The players' WebSockets on this machine. Rooms reach its sessions through one grain observer; a sweep
-/// closes sessions that have gone silent.
-public sealed class Gateway : IGatewayObserver, IDisposable
+/// The players' WebSockets on this machine. Rooms reach its sessions through grain observers (several, as the
+/// runtime hands one observer its calls one at a time; a session always uses the same one); a sweep closes
+/// sessions that have gone silent.
+public sealed class Gateway : IDisposable
 {
+    /// One of the gateway's observers; each passes its calls to the gateway.
+    sealed class Inbox(Gateway gw) : IGatewayObserver
+    {
+        public Task<bool> Deliver(Guid session, Guid room, long firstSeq, RoomPush[] pushes) => gw.Deliver(session, room, firstSeq, pushes);
+    }
+
     readonly ConcurrentDictionary<Guid, GatewaySession> mSessions = new();
     readonly IGrainFactory mGrains;
     readonly ITimer mSweep;
     readonly object mRefLock = new();
-    IGatewayObserver? mRef;
+    readonly Inbox[] mInboxes;
+    IGatewayObserver[]? mRefs;
     long mMalformed, mTimedOut, mOverloaded, mSessionsOpened;
 
     public Gateway(IGrainFactory grains, IOptions<RoomServerOptions> options, TimeProvider time, ILogger<Gateway> log)
@@ -25,6 +33,7 @@ public sealed class Gateway : IGatewayObserver, IDisposable
         HeartbeatTimeout = TimeSpan.FromSeconds(System.Math.Max(0.5, Options.HeartbeatTimeoutSeconds));
         var every = TimeSpan.FromMilliseconds(System.Math.Min(250, HeartbeatTimeout.TotalMilliseconds / 4));
         mSweep = time.CreateTimer(_ => Sweep(), null, every, every);
+        mInboxes = [.. Enumerable.Range(0, System.Math.Clamp(Environment.ProcessorCount, 1, 16)).Select(_ => new Inbox(this))];
     }
 
     public RoomServerOptions Options { get; }
@@ -40,14 +49,15 @@ public sealed class Gateway : IGatewayObserver, IDisposable
     public long ClosedTimedOut => Interlocked.Read(ref mTimedOut);
     public long ClosedOverloaded => Interlocked.Read(ref mOverloaded);
 
-    /// This gateway as the rooms address it.
-    internal IGatewayObserver Reference
+    /// This gateway as the rooms address a session's pushes.
+    internal IGatewayObserver ReferenceFor(Guid session)
     {
-        get
+        var refs = mRefs;
+        if (refs == null)
         {
-            if (mRef != null) return mRef;
-            lock (mRefLock) return mRef ??= mGrains.CreateObjectReference<IGatewayObserver>(this);
+            lock (mRefLock) refs = mRefs ??= [.. mInboxes.Select(i => mGrains.CreateObjectReference<IGatewayObserver>(i))];
         }
+        return refs[(int)((uint)session.GetHashCode() % (uint)refs.Length)];
     }
 
     /// Serves one accepted WebSocket until it closes.
@@ -62,7 +72,7 @@ public sealed class Gateway : IGatewayObserver, IDisposable
 
     public bool HasRoomForSession => Options.MaxSessions <= 0 || mSessions.Count < Options.MaxSessions;
 
-    public Task<bool> Deliver(Guid session, Guid room, long firstSeq, RoomPush[] pushes) =>
+    Task<bool> Deliver(Guid session, Guid room, long firstSeq, RoomPush[] pushes) =>
         Task.FromResult(mSessions.TryGetValue(session, out var s) && s.Deliver(room, firstSeq, pushes));
 
     internal void Count(WebSocketCloseStatus status)

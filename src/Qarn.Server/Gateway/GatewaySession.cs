@@ -229,7 +229,7 @@ sealed class GatewaySession
             }
             mJoining = true;
         }
-        var join = new MemberJoin(Id, mNick, mGw.Reference);
+        var join = new MemberJoin(Id, mNick, mGw.ReferenceFor(Id));
         var mm = mGw.Grains.GetGrain<IMatchmakerGrain>(IMatchmakerGrain.Key(mApp, mVersion));
         JoinReply? reply = null;
         try { reply = create ? await mm.Create(join, maxPlayers) : await mm.JoinRandom(join); }

@@ -11,6 +11,8 @@ public static class PacketCodec
     /// The message in <paramref name="body"/>, or false when there is none.
     public static bool TryDecode(ReadOnlySpan<byte> body, out Packet packet) => PacketNrbfReader.TryRead(body, out packet);
 
+    public static bool TryDecode(byte[] body, out Packet packet) => PacketNrbfReader.TryRead(body, out packet);
+
     /// The message in <paramref name="body"/>, or null.
-    public static Packet? Decode(byte[]? body) => body != null && TryDecode(body, out var p) ? p : null;
+    public static Packet? Decode(byte[]? body) => body != null && PacketNrbfReader.TryRead(body, out var p) ? p : null;
 }

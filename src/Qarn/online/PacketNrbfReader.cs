@@ -22,14 +22,20 @@ static class PacketNrbfReader
 
     static readonly PayloadOptions sOptions = new();
 
+    /// The decoder reads a stream; a span is copied first (at most <see cref="MAX_BODY"/> bytes).
     public static bool TryRead(ReadOnlySpan<byte> body, out Packet packet)
+    {
+        packet = default;
+        return body.Length > 0 && body.Length <= MAX_BODY && TryRead(body.ToArray(), out packet);
+    }
+
+    public static bool TryRead(byte[] body, out Packet packet)
     {
         packet = default;
         if (body.Length == 0 || body.Length > MAX_BODY || !NrbfDecoder.StartsWithPayloadHeader(body)) return false;
         try
         {
-            // The decoder reads a stream; the copy is bounded by MAX_BODY above.
-            using var stream = new MemoryStream(body.ToArray(), writable: false);
+            using var stream = new MemoryStream(body, writable: false);
             if (NrbfDecoder.Decode(stream, sOptions, leaveOpen: false) is not ClassRecord root) return false;
             return TryPacket(root, out packet);
         }
