@@ -29,6 +29,7 @@ public static class RoomServer
         // Requests and the cluster's own chatter only when they go wrong ("--Logging:LogLevel:Orleans=Information" for more).
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", LogLevel.Warning);
         var options = builder.Configuration.GetSection(RoomServerOptions.SECTION).Get<RoomServerOptions>() ?? new RoomServerOptions();
         Configure(builder, options, TimeProvider.System);
         return Finish(builder);

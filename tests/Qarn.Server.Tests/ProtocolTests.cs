@@ -84,6 +84,34 @@ public class ProtocolTests(TwoGateways fx)
     }
 
     [Fact]
+    public async Task A_member_that_stops_reading_is_closed_and_the_other_hears_it_left()
+    {
+        string v = "slow" + Guid.NewGuid().ToString("N")[..6];
+        using var peer = Clients.New("peer", v);
+        Clients.SeekMatch(peer);
+        peer.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        Assert.True(await Clients.Until(() => peer.InRoom, peer));
+        await using var slow = await RawClient.Connect(fx.Cluster.Gateway(1), "slow", version: v);
+        await slow.Send([RoomWire.JOIN_RANDOM]);
+        Assert.NotNull(await slow.ReceiveOp(RoomWire.JOINED_ROOM));
+        Assert.True(await Clients.Until(() => peer.Players.Count == 2, peer));
+        RoomMember? left = null;
+        peer.PlayerLeft += m => left = m;
+
+        // Far more than the socket buffers hold; the slow one reads none of it (and sends nothing, but this
+        // ends well before its heartbeat would).
+        var big = new byte[RoomWire.MAX_PAYLOAD];
+        for (int i = 0; i < 4000 && left == null; i++)
+        {
+            Assert.True(peer.RaiseEvent(1, big));
+            if (i % 100 == 0) peer.Dispatch();
+        }
+        Assert.True(await Clients.Until(() => left != null, [peer], 4), "the member that does not read was kept");
+        Assert.True(peer.InRoom);
+        Assert.True(fx.Cluster.Servers[1].Gateway.ClosedOverloaded >= 1);
+    }
+
+    [Fact]
     public async Task The_room_path_answers_only_websockets()
     {
         using var http = new HttpClient();

@@ -158,7 +158,7 @@ static class RoomLoad
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_gcServer"] = "1";
+        psi.Environment["DOTNET_gcServer"] = Environment.GetEnvironmentVariable("QARN_LOAD_GCSERVER") ?? "1";
         psi.Environment["DOTNET_TieredPGO"] = "1";
         var p = Process.Start(psi) ?? throw new LoadTestException($"cannot start {dll}");
         children.Add(p);

@@ -12,6 +12,8 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     const int BATCH = 64;
     const int DELIVERY_TRIES = 3;
+    /// A member this far behind (its gateway cannot be reached, or it does not read) is dropped.
+    const int MAX_OUTBOX = 4096;
 
     sealed class Member(Guid session, int actor, string nick, IGatewayObserver gateway)
     {
@@ -58,7 +60,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
     JoinReply Seat(MemberJoin join)
     {
         var m = new Member(join.Session, mNextActor++, join.NickName, join.Gateway);
-        foreach (var other in mMembers) Push(other, new RoomPush(RoomPushKind.Entered, m.Actor, mMaster, 0, 0, null, m.NickName, null, 0));
+        foreach (var other in mMembers.ToArray()) Push(other, new RoomPush(RoomPushKind.Entered, m.Actor, mMaster, 0, 0, null, m.NickName, null, 0));
         mMembers.Add(m);
         if (mMaster == 0) mMaster = m.Actor;
         var view = mMembers.Select(x => new MemberView(x.Actor, x.NickName)).ToArray();
@@ -83,13 +85,13 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
             {
                 case RoomInputKind.Event:
                     var ev = new RoomPush(RoomPushKind.Event, m.Actor, mMaster, input.Code, input.Flags, input.Payload, null, null, 0);
-                    foreach (var other in mMembers)
+                    foreach (var other in mMembers.ToArray())
                         if (other != m) Push(other, ev);
                     break;
                 case RoomInputKind.LoadLevel:
                     mLevel = input.Scene ?? "";
                     var level = new RoomPush(RoomPushKind.Level, m.Actor, mMaster, 0, 0, null, mLevel, null, 0);
-                    foreach (var other in mMembers)
+                    foreach (var other in mMembers.ToArray())
                         if (other != m) Push(other, level);
                     break;
             }
@@ -117,7 +119,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
             return;
         }
         if (mMaster == m.Actor) mMaster = mMembers.Min(x => x.Actor);
-        foreach (var other in mMembers) Push(other, new RoomPush(RoomPushKind.Left, m.Actor, mMaster, 0, 0, null, null, null, 0));
+        foreach (var other in mMembers.ToArray()) Push(other, new RoomPush(RoomPushKind.Left, m.Actor, mMaster, 0, 0, null, null, null, 0));
     }
 
     Member? Find(Guid session)
@@ -127,9 +129,16 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
         return null;
     }
 
+    /// Callers walk a copy of the member list: a member too far behind is removed here.
     void Push(Member m, RoomPush push)
     {
         if (m.Gone) return;
+        if (m.Outbox.Count >= MAX_OUTBOX)
+        {
+            log.LogWarning("room {Room}: actor {Actor} is {Count} pushes behind and is dropped", Id, m.Actor, m.Outbox.Count);
+            Remove(m);
+            return;
+        }
         m.Outbox.Enqueue(push);
         if (!m.Delivering) Deliver(m).Ignore();
     }

@@ -78,7 +78,8 @@ public sealed class RoomClient : IRoomClient, IRoomConnectionSink
         State = RoomClientState.Connecting;
         var cts = new CancellationTokenSource(mOptions.ConnectTimeout);
         mConnecting = cts;
-        string nick = NickName ?? "", version = GameVersion ?? "";
+        // A nickname is the player's own text: it is fitted to what the service takes rather than refused.
+        string nick = RoomWire.Fit(NickName, RoomWire.MAX_NICKNAME), version = GameVersion ?? "";
         _ = Task.Run(() => ConnectAsync(epoch, app, nick, version, cts.Token));
         return true;
     }

@@ -52,6 +52,22 @@ static class RoomWire
     /// Close statuses of the service beyond the standard ones (4000–4999 are the application's).
     public const int CLOSE_REFUSED = 4001, CLOSE_TIMEOUT = 4002, CLOSE_OVERLOAD = 4003;
 
+    /// <paramref name="s"/> as a text the service accepts: control characters dropped, cut to whole characters
+    /// within <paramref name="maxBytes"/> bytes of UTF-8.
+    public static string Fit(string? s, int maxBytes)
+    {
+        var sb = new StringBuilder();
+        int bytes = 0;
+        foreach (var rune in (s ?? "").EnumerateRunes())
+        {
+            if (Rune.IsControl(rune)) continue;
+            if (bytes + rune.Utf8SequenceLength > maxBytes) break;
+            bytes += rune.Utf8SequenceLength;
+            sb.Append(rune.ToString());
+        }
+        return sb.ToString();
+    }
+
     /// Writes a frame into a buffer of <see cref="MAX_FRAME"/> bytes; Fits is false once anything did not fit.
     public ref struct Writer
     {
