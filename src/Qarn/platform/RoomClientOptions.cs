@@ -3,8 +3,8 @@ namespace Qarn;
 /// A room client's timing. The defaults find a frozen or vanished service within six seconds.
 public sealed class RoomClientOptions
 {
-    /// How often the client says it is alive (the service closes a session silent for 5 s).
-    public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(1);
+    /// How often the client says it is alive (the service closes a session silent for 5 s, so one late beat is no loss).
+    public TimeSpan HeartbeatInterval { get; init; } = TimeSpan.FromSeconds(2);
     /// Nothing heard from the service for this long ends the connection.
     public TimeSpan SilenceTimeout { get; init; } = TimeSpan.FromSeconds(5);
     /// The longest a connection may take, the embedded service's start included.

@@ -13,8 +13,9 @@ interface IRoomConnectionSink
 }
 
 /// One WebSocket to the room service, off the game loop: a reader (a frame over the size limit, of text, or that
-/// the sink finds malformed ends the connection), a writer fed from a queue, and a heartbeat that says the client
-/// is alive every interval and ends the connection when nothing has come from the service for the silence time.
+/// the sink finds malformed ends the connection), a writer fed from a queue, and a heartbeat (one timer for all
+/// connections, <see cref="RoomHeartbeat"/>) that says the client is alive every interval and ends the
+/// connection when nothing has come from the service for the silence time.
 sealed class RoomConnection
 {
     /// Why opening failed.
@@ -33,6 +34,7 @@ sealed class RoomConnection
     int mClosed;
     WebSocketCloseStatus? mCloseStatus;
     uint mPingStamp;
+    long mLastPing;
 
     RoomConnection(ClientWebSocket ws, IRoomConnectionSink sink, RoomClientOptions options, TimeProvider time)
     {
@@ -41,7 +43,12 @@ sealed class RoomConnection
         mOptions = options;
         mTime = time;
         mLastHeard = time.GetTimestamp();
+        // Connections made together would beat together: each starts at its own point of the interval.
+        double phase = Interlocked.Increment(ref sMade) * 0.6180339887 % 1.0;
+        mLastPing = mLastHeard - (long)(phase * options.HeartbeatInterval.TotalSeconds * time.TimestampFrequency);
     }
+
+    static long sMade;
 
     /// Connects, says hello and waits for the service's welcome. Throws <see cref="OpenFailed"/>.
     public static async Task<RoomConnection> OpenAsync(Uri uri, string appId, string gameVersion, string nickName, int tag,
@@ -126,7 +133,7 @@ sealed class RoomConnection
     {
         _ = Task.Run(ReceiveLoop);
         _ = Task.Run(SendLoop);
-        _ = Task.Run(HeartbeatLoop);
+        RoomHeartbeat.Add(this, mTime, TimeSpan.FromMilliseconds(System.Math.Max(10, System.Math.Min(50, mOptions.SilenceTimeout.TotalMilliseconds / 8))));
     }
 
     /// The owner's number for this connection, known before anything of it is reported.
@@ -202,32 +209,27 @@ sealed class RoomConnection
         }
     }
 
-    async Task HeartbeatLoop()
+    internal long Now() => mTime.GetTimestamp();
+
+    /// One heartbeat step, run by <see cref="RoomHeartbeat"/>: ends a connection that has heard nothing for the
+    /// silence time, and says the client is alive every interval. False once the connection has ended.
+    internal bool Beat(long now)
     {
-        var tick = TimeSpan.FromMilliseconds(System.Math.Max(10, System.Math.Min(250, mOptions.SilenceTimeout.TotalMilliseconds / 8)));
-        long lastPing = 0;
-        using var timer = new PeriodicTimer(tick, mTime);
-        try
+        if (Volatile.Read(ref mClosed) != 0) return false;
+        if (mTime.GetElapsedTime(Volatile.Read(ref mLastHeard), now) > mOptions.SilenceTimeout)
         {
-            while (await timer.WaitForNextTickAsync(mEnd.Token))
-            {
-                long now = mTime.GetTimestamp();
-                if (mTime.GetElapsedTime(Volatile.Read(ref mLastHeard), now) > mOptions.SilenceTimeout)
-                {
-                    End(RoomDisconnectCause.HeartbeatTimeout, "nothing heard from the service", null);
-                    return;
-                }
-                if (lastPing == 0 || mTime.GetElapsedTime(lastPing, now) >= mOptions.HeartbeatInterval)
-                {
-                    lastPing = now;
-                    var ping = new byte[5];
-                    var w = new RoomWire.Writer(ping, RoomWire.PING);
-                    w.U32(++mPingStamp);
-                    Send(ping);
-                }
-            }
+            End(RoomDisconnectCause.HeartbeatTimeout, "nothing heard from the service", null);
+            return false;
         }
-        catch (OperationCanceledException) { }
+        if (mTime.GetElapsedTime(mLastPing, now) >= mOptions.HeartbeatInterval)
+        {
+            mLastPing = now;
+            var ping = new byte[5];
+            var w = new RoomWire.Writer(ping, RoomWire.PING);
+            w.U32(++mPingStamp);
+            Send(ping);
+        }
+        return true;
     }
 
     /// Reports the end once; a close frame with <paramref name="status"/> is sent when there is one, and the
