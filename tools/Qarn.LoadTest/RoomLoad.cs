@@ -23,6 +23,7 @@ static class RoomLoad
         int rate = Program.Int(o, "rate", 65_000, 1, 1_000_000);
         int seconds = Program.Int(o, "seconds", 20, 1, 120);
         int payload = Program.Int(o, "payload", 293, 16, RoomWire.MAX_PAYLOAD);
+        int warmup = Program.Int(o, "warmup", 3, 0, 60);
 
         long limit = FileLimit.RaiseToHard();
         long perProcess = limit - RESERVED_FILES;
@@ -73,6 +74,7 @@ static class RoomLoad
                     "--first", given.ToString(CultureInfo.InvariantCulture), "--rooms", share.ToString(CultureInfo.InvariantCulture),
                     "--rate", System.Math.Max(1, (int)((long)rate * share / rooms)).ToString(CultureInfo.InvariantCulture),
                     "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--payload", payload.ToString(CultureInfo.InvariantCulture),
+                    "--warmup", warmup.ToString(CultureInfo.InvariantCulture),
                     "--tag", tag));
                 given += share;
             }
@@ -113,7 +115,7 @@ static class RoomLoad
             foreach (var u in urls) stats.Add(await Stats(http, u));
 
             static string Ms(double us) => (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
-            Console.WriteLine($"  relay: {rate} messages/s asked for {seconds} s after 3 s of warm-up, {payload}-byte payloads");
+            Console.WriteLine($"  relay: {rate} messages/s asked for {seconds} s after {warmup} s of warm-up, {payload}-byte payloads");
             Console.WriteLine($"    delivered {deliveredIn} of the {sentIn} sent in the measured time: {deliveredIn / (double)seconds:0} messages/s; " +
                               $"in all {delivered} of {sent}; {disorder} out of order; {closed} connections lost");
             Console.WriteLine($"    relay latency: p50 {Ms(hist.Quantile(0.5))}, p90 {Ms(hist.Quantile(0.9))}, p99 {Ms(hist.Quantile(0.99))}, " +
@@ -158,7 +160,9 @@ static class RoomLoad
         };
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DOTNET_gcServer"] = Environment.GetEnvironmentVariable("QARN_LOAD_GCSERVER") ?? "1";
+        psi.Environment["DOTNET_gcServer"] = "1";
+        // Idle pool threads spinning for work cost the other processes of the test their cores.
+        if (!psi.Environment.ContainsKey("DOTNET_ThreadPool_UnfairSemaphoreSpinLimit")) psi.Environment["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0";
         psi.Environment["DOTNET_TieredPGO"] = "1";
         var p = Process.Start(psi) ?? throw new LoadTestException($"cannot start {dll}");
         children.Add(p);

@@ -47,12 +47,13 @@ sealed class RoomLoadDriver : IRoomConnectionSink
         int rate = Program.Int(o, "rate", 1000, 1, 10_000_000);
         int seconds = Program.Int(o, "seconds", 10, 1, 120);
         int payload = Program.Int(o, "payload", 293, 16, RoomWire.MAX_PAYLOAD);
+        int warmup = Program.Int(o, "warmup", 3, 0, 60);
         string tag = o.GetValueOrDefault("tag") ?? "load";
         var d = new RoomLoadDriver(rooms, payload);
-        return await d.Go(gateways, first, rate, seconds, tag);
+        return await d.Go(gateways, first, rate, seconds, warmup, tag);
     }
 
-    async Task<int> Go(Uri[] gateways, int first, int rate, int seconds, string tag)
+    async Task<int> Go(Uri[] gateways, int first, int rate, int seconds, int warmup, string tag)
     {
         var options = new RoomClientOptions();
         var sw = Stopwatch.StartNew();
@@ -78,7 +79,6 @@ sealed class RoomLoadDriver : IRoomConnectionSink
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"seated {mMembers.Length / 2 - failures} {seatSeconds:0.00} {failures}"));
 
         if (Console.ReadLine()?.Trim() != "go") return 1;
-        const double warmup = 3.0;
         long start = Stopwatch.GetTimestamp();
         mMeasureFrom = start + (long)(warmup * Stopwatch.Frequency);
         mMeasureTo = mMeasureFrom + seconds * Stopwatch.Frequency;
