@@ -133,7 +133,7 @@ sealed class RoomLoadDriver : IRoomConnectionSink
                 if (m.Conn!.Send(frame))
                 {
                     Interlocked.Increment(ref mSent);
-                    if (stamp >= mMeasureFrom) Interlocked.Increment(ref mSentInWindow);
+                    if (stamp >= mMeasureFrom && stamp < mMeasureTo) Interlocked.Increment(ref mSentInWindow);
                 }
             }
             await Task.Delay(1);
