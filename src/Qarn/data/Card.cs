@@ -1,6 +1,7 @@
 namespace Qarn;
 
 /// One card: its identity in the player's collection, its catalogue id and its level. (0, 0, 0) is no card.
+[Serializable]
 public struct Card
 {
     /// The card's identity in the collection, made from the local clock; 0 for no card.

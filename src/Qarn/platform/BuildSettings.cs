@@ -61,6 +61,15 @@ public sealed class BuildSettings
     public string analytics = "local";
     public bool analytics_enabled;
 
+    /// The room service of online matches: "embedded" (the game's own on this machine: the one already listening
+    /// on the loopback port, else one started inside the game when an online match is first asked for), or the
+    /// ws:// or wss:// address of a room service.
+    public string room_server = "embedded";
+    /// The application id given to the room service; only clients of the same application meet.
+    public string room_app_id = "qarn";
+    /// The loopback port of the embedded room service.
+    public int room_embedded_port = 47800;
+
     /// The service id of an achievement or leaderboard setting.
     public string ServiceId(string setting) =>
         achievement_ids.GetValueOrDefault(setting) ?? leaderboard_ids.GetValueOrDefault(setting) ?? "qarn." + setting;

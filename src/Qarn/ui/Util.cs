@@ -2,7 +2,8 @@ using Qarn.Engine;
 
 namespace Qarn;
 
-/// Small helpers: time texts, mail, text assets, making and destroying objects, quitting.
+/// Small helpers: time texts, mail, text assets, making and destroying objects, quitting, and the bytes of the
+/// online battle messages.
 public static class Util
 {
     /// 05:09 below an hour, 1:00:00 from an hour on.
@@ -47,4 +48,17 @@ public static class Util
         OBJ.mIsQuit = true;
         EngineCore.Current.Quit();
     }
+
+    /// The MS-NRBF bytes of a battle message (<see cref="Packet"/> or one of its records); null gives null.
+    /// A value that is none of them throws <see cref="NotSupportedException"/>.
+    public static byte[]? ObjectToByteArray(object? obj) => obj switch
+    {
+        null => null,
+        Packet p => PacketCodec.Encode(p),
+        _ => PacketNrbfWriter.ForThread.Write(obj),
+    };
+
+    /// The battle message in the bytes, as a boxed <see cref="Packet"/>; null for null and for anything that is
+    /// not a well-formed message of ours (the bytes come from the network, so this never throws).
+    public static object? ByteArrayToObject(byte[]? bytes) => PacketCodec.Decode(bytes);
 }

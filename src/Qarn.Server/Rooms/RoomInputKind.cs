@@ -1,0 +1,8 @@
+namespace Qarn.Server;
+
+[GenerateSerializer, Alias("Qarn.Server.RoomInputKind")]
+public enum RoomInputKind
+{
+    Event,
+    LoadLevel,
+}
