@@ -171,8 +171,8 @@ public partial class Game
         }
         // The rules begin the turn: the attacker's creatures may attack from now on, except in the first turn.
         yield return P(mAttacker)!.Play(BattleMove.StartTurn());
-        // One line a turn: a run nobody watches (a battle playing itself) can be followed in the log.
-        Log.Info($"turn {mTurn}: side {mAttacker}{(mAttacker == mMyPlayerIdx ? " (local)" : "")}");
+        // One line a turn, counted from 1: a run nobody watches (a battle playing itself) can be followed in the log.
+        Log.Info($"turn {mTurn + 1}: side {mAttacker}{(mAttacker == mMyPlayerIdx ? " (local)" : "")}");
 
         if (IsMyTurn && !mIsAutoPlay)
         {

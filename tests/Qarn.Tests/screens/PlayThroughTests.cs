@@ -157,7 +157,7 @@ public class PlayThroughTests
                 if (!result.mIsWin) break;                               // the next stage opens after a win only
             }
             Assert.Contains(log.Lines, l => l == "popup 'PopupGameResult' opened");
-            Assert.Contains(log.Lines, l => l.StartsWith("turn 1: side ", StringComparison.Ordinal));
+            Assert.StartsWith("turn 1: side ", log.Lines.First(static l => l.StartsWith("turn ", StringComparison.Ordinal)));
         }
         finally
         {
