@@ -82,6 +82,8 @@ static class DesktopHost
                 else
                 {
                     if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
+                    // After the game's registration, which clears it with the rest of the run's state.
+                    if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
                     engine.Scenes.Open(scene);
                     exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title");
                 }

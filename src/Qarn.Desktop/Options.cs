@@ -12,6 +12,8 @@ sealed class Options
     /// The adventure battle's map and stage (with --scene Game); 0 when not given.
     public int Map;
     public int Stage;
+    /// Every battle of the run plays itself: the computer opponent plays the local side as well.
+    public bool AutoPlay;
     public bool Bench;
     public bool BenchLaunch;
     /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame).
@@ -25,6 +27,8 @@ sealed class Options
           --map M            the battle's adventure map (1-8), with --scene Game
           --stage S          the battle's stage on that map (1-20), with --scene Game
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
+          --autoplay         every battle of the run plays itself: the computer plays your side
+                             too (no tutorial); the result still waits for your tap
           --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
                              of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
                              both show a drawn scene
@@ -37,12 +41,30 @@ sealed class Options
                              that opens and draws one frame, several runs side by side, and exit
           --launch-probe bare|title
                              one run of --bench-launch: print "drawn" once the frame is on screen and exit
-          --help             show this help
+          --help, -h         show this help
         A value may also follow its option after '=': --data-dir=DIR.
         """;
 
     /// The options, or null with the reason when the command line is not understood.
     public static Options? Parse(string[] args, out string? error)
+    {
+        var (command, read) = Build();
+        // No response files: a game's argument starting with '@' is a value, never a file to read arguments from.
+        var r = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (r.Errors.Count > 0)
+        {
+            error = r.Errors[0].Message;
+            return null;
+        }
+        error = null;
+        return read(r);
+    }
+
+    /// Every option name the command line understands, aliases included (the usage text names them all).
+    internal static IEnumerable<string> Names => Build().command.Options.SelectMany(static o => o.Aliases.Prepend(o.Name));
+
+    /// The command with its options, and how a parse without errors is read into Options.
+    static (Command command, Func<ParseResult, Options> read) Build()
     {
         var scene = Value("--scene", "a scene name");
         var dataDir = Value("--data-dir", "a folder");
@@ -50,6 +72,7 @@ sealed class Options
         var sheet = Value("--contact-sheet", "a folder");
         var map = Number("--map", "a map number from 1");
         var stage = Number("--stage", "a stage number from 1");
+        var autoPlay = Switch("--autoplay");
         var bench = Switch("--bench");
         var benchLaunch = Switch("--bench-launch");
         var probe = Value("--launch-probe", "bare or title");
@@ -59,16 +82,8 @@ sealed class Options
         });
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
-        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, bench, benchLaunch, probe, help };
-        // No response files: a game's argument starting with '@' is a value, never a file to read arguments from.
-        var r = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
-        if (r.Errors.Count > 0)
-        {
-            error = r.Errors[0].Message;
-            return null;
-        }
-        error = null;
-        return new Options
+        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, autoPlay, bench, benchLaunch, probe, help };
+        return (command, r => new Options
         {
             Scene = r.GetValue(scene),
             DataDir = r.GetValue(dataDir),
@@ -76,11 +91,12 @@ sealed class Options
             ContactSheet = r.GetValue(sheet),
             Map = ToNumber(r.GetValue(map)),
             Stage = ToNumber(r.GetValue(stage)),
+            AutoPlay = r.GetValue(autoPlay),
             Bench = r.GetValue(bench),
             BenchLaunch = r.GetValue(benchLaunch),
             LaunchProbe = r.GetValue(probe),
             Help = r.GetValue(help),
-        };
+        });
     }
 
     /// An option with one value, given once, as "--name VALUE" or "--name=VALUE".

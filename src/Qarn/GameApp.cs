@@ -55,6 +55,7 @@ public static class GameApp
         Game.mMapID = 0;
         Game.mMapProgress = 0;
         Game.EnemyName = Game.DEFAULT_ENEMY_NAME;
+        Game.AutoPlayEveryBattle = false;
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
         Game.Instance = null;

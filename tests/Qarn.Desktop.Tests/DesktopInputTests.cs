@@ -20,7 +20,7 @@ public class DesktopInputTests
         Assert.Equal((true, new Vector2(2, 2)), t.Next(new Vector2(2, 2)));    // held: the pointer moves on
     }
 
-    // What was read, as "scene=… data=… smoke=… sheet=… map=… stage=… bench help", or null when the line is refused.
+    // What was read, as "scene=… data=… smoke=… sheet=… map=… stage=… autoplay bench help", or null when the line is refused.
     [Theory]
     [InlineData(new string[0], "")]
     [InlineData(new[] { "--scene", "Menu", "--data-dir", "/tmp/x" }, "scene=Menu data=/tmp/x")]
@@ -29,6 +29,10 @@ public class DesktopInputTests
     [InlineData(new[] { "--data-dir=/tmp/a=b c" }, "data=/tmp/a=b c")]        // only the first '=' splits
     [InlineData(new[] { "--data-dir", "@saves" }, "data=@saves")]             // a value, not a file of arguments
     [InlineData(new[] { "--bench" }, "bench")]
+    [InlineData(new[] { "--autoplay", "--data-dir", "/tmp/x" }, "data=/tmp/x autoplay")]
+    [InlineData(new[] { "--autoplay=yes" }, null)]
+    [InlineData(new[] { "--autoplay", "on" }, null)]
+    [InlineData(new[] { "--auto-play" }, null)]
     [InlineData(new[] { "--scene", "Game", "--map", "3", "--stage=12" }, "scene=Game map=3 stage=12")]
     [InlineData(new[] { "--map", "0" }, null)]
     [InlineData(new[] { "--stage", "-2" }, null)]
@@ -62,8 +66,18 @@ public class DesktopInputTests
         if (o.ContactSheet != null) read.Add($"sheet={o.ContactSheet}");
         if (o.Map > 0) read.Add($"map={o.Map}");
         if (o.Stage > 0) read.Add($"stage={o.Stage}");
+        if (o.AutoPlay) read.Add("autoplay");
         if (o.Bench) read.Add("bench");
         if (o.Help) read.Add("help");
         Assert.Equal(expected, string.Join(" ", read));
+    }
+
+    // The usage text is written by hand: each option it names must be understood, and each understood option named.
+    [Fact]
+    public void TheUsageTextNamesEveryOptionAndNoOther()
+    {
+        var named = System.Text.RegularExpressions.Regex.Matches(Options.Usage, @"(?<![\w-])(--?[a-z][a-z-]*)")
+            .Select(static m => m.Groups[1].Value).Where(static n => n != "-2").ToHashSet();
+        Assert.Equal(Options.Names.Order(StringComparer.Ordinal), named.Order(StringComparer.Ordinal));
     }
 }

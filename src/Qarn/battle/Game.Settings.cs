@@ -41,6 +41,19 @@ public partial class Game
     /// Development and benchmarks: the computer plays the local side's turns too (a battle that plays itself).
     public static bool mIsAutoPlay;
 
+    /// The whole run: every battle plays itself (mIsAutoPlay from the first battle on). The host sets it before the
+    /// first scene (the desktop's --autoplay); the battle scene's reset keeps it, a new engine clears it.
+    public static bool AutoPlayEveryBattle
+    {
+        get => sAutoPlayEveryBattle;
+        set
+        {
+            sAutoPlayEveryBattle = value;
+            mIsAutoPlay = value;
+        }
+    }
+    static bool sAutoPlayEveryBattle;
+
     /// Development and tests: the side that opens (0 or 1) instead of the usual choice; −1 for the usual choice.
     public static int mForceFirstAttacker = -1;
 
@@ -49,7 +62,8 @@ public partial class Game
     internal static Func<long, int, BattleModel>? mBattleFactory;
 
     /// What the battle scene undoes when it ends: local side 0, opposing side 1, no match flags, the peer's
-    /// decks and openings emptied, no room. The map, the stage and the opponent's name stay for the next battle.
+    /// decks and openings emptied, no room, the battle playing itself only when every battle of the run does.
+    /// The map, the stage and the opponent's name stay for the next battle.
     public static void ResetMatchSettings()
     {
         mMyPlayerIdx = 0;
@@ -63,7 +77,7 @@ public partial class Game
         Link = null;
         mForceFirstAttacker = -1;
         mBattleFactory = null;
-        mIsAutoPlay = false;
+        mIsAutoPlay = sAutoPlayEveryBattle;
     }
 
     /// An adventure battle on a stage of a map: the settings the main menu writes before it loads the scene.

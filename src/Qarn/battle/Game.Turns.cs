@@ -171,6 +171,8 @@ public partial class Game
         }
         // The rules begin the turn: the attacker's creatures may attack from now on, except in the first turn.
         yield return P(mAttacker)!.Play(BattleMove.StartTurn());
+        // One line a turn, counted from 1: a run nobody watches (a battle playing itself) can be followed in the log.
+        Log.Info($"turn {mTurn + 1}: side {mAttacker}{(mAttacker == mMyPlayerIdx ? " (local)" : "")}");
 
         if (IsMyTurn && !mIsAutoPlay)
         {
@@ -202,7 +204,7 @@ public partial class Game
     bool mIsProcessAI;
 
     /// Sequence: the turn banner with the attacker's name, then the timer (held back in the local player's turns
-    /// until the tutorial has been read: its closing starts it).
+    /// until the tutorial has been read: its closing starts it; a battle playing itself shows no tutorial).
     public IEnumerator ProcessShowStartTurn(bool isButton)
     {
         StopTimer();
@@ -210,7 +212,7 @@ public partial class Game
         mNotiTurn?.Show(GetName(mAttacker));
         yield return new WaitSeconds(TURN_BANNER_SEC);
         mNotiTurn?.Hide();
-        if (mIsMutiplayGame || User.IsTutorialComplete || !IsMyTurn) StartTimer();
+        if (mIsMutiplayGame || mIsAutoPlay || User.IsTutorialComplete || !IsMyTurn) StartTimer();
     }
 
     // ------------------------------------------------------------------ the turn timer

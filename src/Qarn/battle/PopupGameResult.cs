@@ -77,6 +77,8 @@ public class PopupGameResult : Popup
         }
         mTextScore?.Node.SetActive(false);
 
+        Log.Info($"battle result: {(isWin ? "won" : "lost")}{(isMulti ? " (online)" : $" on map {Game.mMapID} stage {Game.mMapProgress}")}, " +
+            $"{RewardGold} gold paid, {User.Gold} gold in all");
         mListIds = isWin ? RewardCards.Choose(opponentCardIds, Game.mMapID) : [];
         for (int i = 0; i < mCardParents.Length; i++) mCardParents[i]?.SetActive(i < mListIds.Count);
         StartRoutine(ProcessShowRewards());
@@ -146,6 +148,7 @@ public class PopupGameResult : Popup
             Creature.Save();
         }
         TakenCard = card;
+        Log.Info($"reward card {card.id} taken{(added ? "" : ", but the collection is full")}");
         foreach (var b in mCardBacks)
             if (b != null) b.Interactable = false;
 

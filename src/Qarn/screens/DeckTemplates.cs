@@ -43,7 +43,10 @@ internal static class DeckTemplates
             var bg = n.AddComponent<Picture>();
             bg.Sprite = Ui("tab_on") ?? UIStyle.Current.Button;
             bg.Type = PictureType.Sliced;
+            // Named here, not found at the button's creation: a screen made before its tabs lights its open tab
+            // in its own creation hook, which runs first.
             var b = n.AddComponent<UIButton>();
+            b.Target = bg;
             b.DisabledTint = Color.White;       // the open tab takes no taps but keeps its colours
             b.Clicked += () => click(idx);
             Outlined(Text(n, "Caption", texts[i], fontSize, new(step - 30, height - 20), new(0, 2), wrap: false), Ink, 2);

@@ -53,6 +53,8 @@ public class Popup : WND
         IsEnableAnimating = ani;
         MobileUtil.PushBackKeyEvent(ClickBack);
         mShowRoutine = StartRoutine(ProcessShow(ani));
+        // Like the scene line: a run in a real window is followed (and driven by scripts) through the log.
+        Log.Info($"popup '{Node.Name}' opened");
     }
 
     IEnumerator ProcessShow(bool ani)
@@ -122,6 +124,7 @@ public class Popup : WND
 
     void Finish()
     {
+        Log.Info($"popup '{Node.Name}' closed");
         mPanel?.SetActive(false);
         IsActive = false;
         if (mTYPE == eTYPE.DONT_DESTROY) OnFree();

@@ -47,6 +47,21 @@ public class BookTests
         Assert.Single(Shown(b), i => i.IsSelected);
     }
 
+    // The open tab is lit and the other dimmed from the screen's first frame, not only after a tap on a tab.
+    [Fact]
+    public void TheOpenTabIsLitFromTheFirstFrameAndTheLightFollowsATap()
+    {
+        using var host = GameHost.Empty();
+        var b = Open(host);
+        Color Tint(int i) => b.mTabButtons[i]!.GetComponent<Picture>()!.Color;
+        Assert.Equal(Color.White, Tint(0));
+        Assert.NotEqual(Color.White, Tint(1));
+        Assert.True(host.Tap(b.mTabButtons[1]!));
+        Assert.Equal(1, b.mTab);
+        Assert.Equal(Color.White, Tint(1));
+        Assert.NotEqual(Color.White, Tint(0));
+    }
+
     [Fact]
     public void SwitchingSubTabClearsTheSelectionAndEachTabKeepsItsSubTab()
     {

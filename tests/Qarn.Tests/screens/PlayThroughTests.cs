@@ -114,6 +114,59 @@ public class PlayThroughTests
         }
     }
 
+    // The desktop's --autoplay: the switch holds for every battle of the run, while each result waits for the player.
+    [Fact]
+    public void WhenEveryBattlePlaysItselfTwoBattlesInARowNeedNoTapButTheirResultsWaitForThePlayer()
+    {
+        var data = TempFolder();
+        try
+        {
+            using var host = NewPlayerToMenu(data);
+            Game.AutoPlayEveryBattle = true;
+            using var log = new LogCapture();
+            for (int battle = 1; battle <= 2; battle++)
+            {
+                int goldBefore = User.Gold;
+                Assert.True(host.Tap("ButtonAdventure"));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == ScreenLinks.GameScene, 200), $"battle {battle} opens");
+                Assert.True(Game.mIsAutoPlay, $"battle {battle} plays itself");
+                Assert.True(host.StepUntil(() => host.Engine.Scenes.Find<PopupTutorial>() != null ||
+                    host.Engine.Scenes.Find<PopupGameResult>() is { } r && HeadlessHost.IsShown(r.Node), 60 * 60 * 20), $"battle {battle} ends");
+                Assert.Null(host.Engine.Scenes.Find<PopupTutorial>());
+                var journal = Game.Instance!.mBattle!.Journal!;
+                Assert.Contains(journal.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == Game.mMyPlayerIdx);
+
+                host.StepSeconds(20f);                                   // nobody taps: the result stays
+                var result = host.Engine.Scenes.Find<PopupGameResult>();
+                Assert.True(result != null && HeadlessHost.IsShown(result.Node), $"battle {battle}: the result waits");
+                Assert.Equal(ScreenLinks.GameScene, Launch.Active(host));
+                string outcome = result.mIsWin ? "won" : "lost";
+                Assert.Contains(log.Lines, l => l == $"battle result: {outcome} on map 1 stage {battle}, {result.RewardGold} gold paid, {User.Gold} gold in all");
+                Assert.Equal(goldBefore + result.RewardGold, User.Gold);
+                if (result.mIsWin)
+                {
+                    result.ClickCard(1);
+                    host.StepSeconds(0.5f);
+                    Assert.Contains(log.Lines, l => l.StartsWith($"reward card {result.TakenCard.id} taken", StringComparison.Ordinal));
+                }
+                var prompt = result.mGroupStatus[2]!.FindDeep("TextExit")!;          // a tap below the panel
+                host.Engine.Layout();
+                host.TapAt(prompt.LocalToDisplay(prompt.LocalRect.Center));
+                Assert.True(host.StepUntil(() => Launch.Active(host) == Menu.SceneName, 60 * 20), $"battle {battle}: back to the menu");
+                Assert.True(Game.AutoPlayEveryBattle && Game.mIsAutoPlay, $"after battle {battle} the switch still holds");
+                if (!result.mIsWin) break;                               // the next stage opens after a win only
+            }
+            Assert.Contains(log.Lines, l => l == "popup 'PopupGameResult' opened");
+            Assert.StartsWith("turn 1: side ", log.Lines.First(static l => l.StartsWith("turn ", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            try { Directory.Delete(data, true); } catch (IOException) { }
+        }
+        using var fresh = GameHost.Empty();
+        Assert.False(Game.AutoPlayEveryBattle || Game.mIsAutoPlay, "a new engine starts without it");
+    }
+
     [Fact]
     public void EveryTabOfTheBarOpensItsScreenWhoseBackKeyAsksToQuitAndTheBattleTabComesBack()
     {
