@@ -13,6 +13,10 @@ public sealed class GameOnlineTests
         public readonly List<BattleMove> Sent = [];
         public void LeaveRoom() => Left++;
         public void Send(in BattleMove move) => Sent.Add(move);
+        public int MyParticipantIndex => 0;
+        public void SendMessage(byte code, byte[] body) { }
+        public void LoadLevel(string scene) { }
+        public void SetOnDisconnected(Action? action) { }
     }
 
     /// A live online match: the local side 0 with two creatures of its deck, the peer with two of its own.
