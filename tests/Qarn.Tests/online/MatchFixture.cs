@@ -8,10 +8,11 @@ namespace Qarn.Tests.Online;
 sealed class MatchFixture
 {
     public readonly FakeRoomService Service = new();
-    readonly HeadlessHost mHost;
+    readonly HeadlessHost? mHost;
     readonly List<FakeRoomClient> mMine = [];
 
-    public MatchFixture(HeadlessHost host)
+    /// Without a host, peers are made with <see cref="PeerNow"/> and delivered by hand.
+    public MatchFixture(HeadlessHost? host)
     {
         mHost = host;
         MatchMgr.ClientFactory = _ =>
@@ -32,6 +33,15 @@ sealed class MatchFixture
     /// A peer that opens a room of its own (<paramref name="open"/>) or looks for an open one, at once.
     public FakeRoomClient Peer(string nick, bool open)
     {
+        var p = PeerNow(nick, open);
+        p.AttachTo(mHost!.Engine);
+        mHost.Step(2);
+        return p;
+    }
+
+    /// A peer that has asked to connect; nothing of it is delivered until its Dispatch.
+    public FakeRoomClient PeerNow(string nick, bool open)
+    {
         var p = Service.CreateClient();
         p.NickName = nick;
         p.ConnectedToMaster += () =>
@@ -40,10 +50,15 @@ sealed class MatchFixture
             else p.JoinRandomRoom();
         };
         p.JoinRandomFailed += _ => p.CreateRoom(2);
-        p.AttachTo(mHost.Engine);
         Assert.True(p.Connect(App));
-        mHost.Step(2);
         return p;
+    }
+
+    /// Delivers what the clients have waiting, a few rounds (for set-ups made before the frames run).
+    public static void Deliver(params IRoomClient[] clients)
+    {
+        for (int i = 0; i < 4; i++)
+            foreach (var c in clients) c.Dispatch();
     }
 
     public int Count(string call) => HasClient ? Mine.Calls.Count(c => c == call) : 0;
