@@ -47,7 +47,17 @@ public sealed class MenuOnlineTests : IDisposable
     public void ALonePlayerPlaysTheComputerMatchAfterTenSecondsAndNoHandshakeStarts()
     {
         PressOnline();
-        mHost.StepSeconds(Menu.MULTI_TIMEOUT - 0.1f);
+        // While it looks, the menu cannot be left (the timeout belongs to the menu).
+        Assert.False(mHost.Tap(MenuBottomUI.mInst!.mImages[(int)MenuBottomUI.eSTATE.deck]!.Node));
+        mHost.Step(2);
+        Assert.Equal((Menu.SceneName, ""), (Launch.Active(mHost), Loading.SCENE));
+        Assert.False(mHost.Tap("ButtonAdventure"));
+        mHost.Step(2);
+        Assert.Equal((Menu.SceneName, ""), (Launch.Active(mHost), Loading.SCENE));
+        mHost.PressBack();
+        mHost.Step(2);
+        Assert.False(Launch.IsOpen(mHost, "PopupExit"));
+        mHost.StepSeconds(Menu.MULTI_TIMEOUT - 0.2f);
         Assert.Equal(Menu.SceneName, Launch.Active(mHost));
         Assert.True(mRoom.Mine.InRoom);
         Assert.Contains("CreateRoom(2)", mRoom.Mine.Calls);
@@ -55,7 +65,7 @@ public sealed class MenuOnlineTests : IDisposable
         Assert.False(Game.mIsMutiplaying);
         Assert.Null(Game.Link);
 
-        mHost.StepSeconds(0.2f);
+        mHost.StepSeconds(0.15f);
         AssertFallback();
         Assert.True(Shop.IndicatorUp);                       // until the battle hides it
         mHost.Step(2);
