@@ -9,6 +9,26 @@ internal static class UIParts
 {
     public static Sprite? Ui(string name) => GameArt.Current.Get($"{GameArt.UIFolder}/{name}");
 
+    /// The parts every popup has: its canvas, a dimmed cover and the panel.
+    public static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize, Vector2 panelPos = default) where T : Popup, new()
+    {
+        var root = new Node(name);
+        var canvas = root.AddComponent<Canvas>();
+        var popup = root.AddComponent<T>();
+        UIStyle.Cover(root);
+        var panel = UIStyle.PanelNode(root, "Panel", panelSize, panelPos);
+        popup.mCanvas = canvas;
+        popup.mPanel = panel;
+        return (root, popup, panel);
+    }
+
+    /// Adds the popup's input lock last, so it lies over everything else of the popup.
+    public static Node Finish(Node root, Popup popup)
+    {
+        popup.mLockObj = UIStyle.LockNode(root);
+        return root;
+    }
+
     /// A text bound to a text number (0: set by code) in the current language's font, shrunk to fit its box.
     public static Label Text(Node parent, string name, int textId, float size, Vector2 rect, Vector2 pos,
         TextAlign align = TextAlign.Center, bool wrap = true, float minSize = 14f)
