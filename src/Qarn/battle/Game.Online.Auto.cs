@@ -40,9 +40,13 @@ public partial class Game
     }
 
     /// The message of a computer's move (with the five rolls rolled anew for an attack or a magic, as a player's
-    /// would be); null for a move no message carries. The computer's chosen receivers become the slot a player
-    /// would tap: the whole side for a magic that reaches it, else the first receiver (its row for a row magic).
-    Packet? ToPacket(in BattleMove m)
+    /// would be); null for a move no message carries.
+    Packet? ToPacket(in BattleMove m) => ToPacket(m, Cat, ResetTombMagicChance);
+
+    /// The message of a move, with <paramref name="roll"/> giving an attack's or a magic's rolls; null for a move
+    /// no message carries. A computer's chosen receivers become the slot a player would tap: the whole side for
+    /// a magic that reaches it, else the first receiver (its row for a row magic).
+    internal static Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll)
     {
         switch (m.Kind)
         {
@@ -58,15 +62,17 @@ public partial class Game
                 if (m.Receivers != 0)
                 {
                     int id = m.Card.id;
-                    bool whole = Cat.GetRange(id) == eRange.section && !Cat.IsEnableInstall(id) && Cat.GetMagicType(id) != eMagicType.equipment;
+                    bool whole = cat.GetRange(id) == eRange.section && !cat.IsEnableInstall(id) && cat.GetMagicType(id) != eMagicType.equipment;
                     board = whole ? -1 : System.Numerics.BitOperations.TrailingZeroCount(m.Receivers);
                 }
-                return new Packet(ePACKET_TYPE.magic_enter, MakePacketMagicEnter(m.Side, m.TargetSide, board, m.Card, ResetTombMagicChance()));
+                return new Packet(ePACKET_TYPE.magic_enter, MakePacketMagicEnter(m.Side, m.TargetSide, board, m.Card, roll()));
             }
             case BattleMoveKind.move:
                 return new Packet(ePACKET_TYPE.move, MakePacketMove(m.Slot, m.TargetSlot));
             case BattleMoveKind.attack:
-                return new Packet(ePACKET_TYPE.attack, MakePacketAttack(m.Slot, m.TargetSlot, ResetTombMagicChance()));
+                return new Packet(ePACKET_TYPE.attack, MakePacketAttack(m.Slot, m.TargetSlot, roll()));
+            case BattleMoveKind.finish_turn:
+                return new Packet(ePACKET_TYPE.finish_turn);
             default:
                 return null;
         }

@@ -13,8 +13,15 @@ public partial class Game
     // The peer's battle messages not yet played, in arrival order. Static: messages that arrive after the
     // handshake, before the battle scene has opened, wait for it.
     static readonly Queue<Packet> sReceived = new();
-    // The peer's refused battle messages in this match.
+    // The peer's refused battle messages in this match, and how many make it count as gone (tests raise it).
     static int sPeerRefusals;
+    internal static int sMaxPeerRefusals = MAX_PEER_REFUSALS;
+
+    /// The received battle messages not yet played.
+    internal static int WaitingMessages => sReceived.Count;
+
+    /// Received messages are being played (or wait for the peer's turn to begin).
+    internal bool IsReplaying => mReplay is { IsDone: false };
 
     /// Match-making hands over the body of every room event. Never throws.
     public static void OnMessageReceived(byte[]? bytes)
@@ -198,7 +205,7 @@ public partial class Game
     void RefusePeer(in Packet packet, string why)
     {
         sPeerRefusals++;
-        bool gone = sPeerRefusals >= MAX_PEER_REFUSALS;
+        bool gone = sPeerRefusals >= sMaxPeerRefusals;
         Log.Warn($"online: the peer's {packet.type} refused: {why}" +
             (gone ? $"; {sPeerRefusals} refusals: the peer counts as gone" : ""));
         if (!gone) return;
@@ -227,7 +234,7 @@ public partial class Game
                 var targets = e.board_targets?.ToArray() ?? [];
                 foreach (var s in targets)
                     if (!IsSlot(s)) return $"material slot {s}";
-                return CheckCard(cat, e.card, magic: false) ?? b.Check(BattleMove.PlayCreature(side, e.board, e.card, targets));
+                return CheckCard(cat, e.card, magic: false) ?? b.Check(ToMove(packet, side));
             }
             case ePACKET_TYPE.magic_enter:
             {
@@ -240,25 +247,56 @@ public partial class Game
                 // Only a terrain and a magic that reaches the whole side are played beside the creatures.
                 if (e.board == -1 && cat.GetMagicType(e.card.id) != eMagicType.terrain && cat.GetRange(e.card.id) != eRange.section)
                     return "a whole-side play of a magic that takes a slot";
-                return b.Check(BattleMove.PlayMagic(side, e.player_target, e.board, e.card, e.chance));
+                return b.Check(ToMove(packet, side));
             }
             case ePACKET_TYPE.move:
             {
                 var m = (PacketMove)packet.data!;
                 if (!IsSlot(m.origin) || !IsSlot(m.target)) return $"slots {m.origin} and {m.target}";
-                return b.Check(BattleMove.Move(side, m.origin, m.target));
+                return b.Check(ToMove(packet, side));
             }
             case ePACKET_TYPE.attack:
             {
                 var a = (PacketAttack)packet.data!;
                 if (!IsSlot(a.origin) || !IsSlot(a.target)) return $"slots {a.origin} and {a.target}";
                 if (CheckRolls(a.chance) is { } bad) return bad;
-                return b.Check(BattleMove.Attack(side, a.origin, a.target, a.chance));
+                return b.Check(ToMove(packet, side));
             }
             case ePACKET_TYPE.finish_turn:
                 return null;
             default:
                 return $"a {packet.type} message in the battle";
+        }
+    }
+
+    /// The rules' move a battle message of <paramref name="side"/> asks for (for a checked message: its slots,
+    /// sides and rolls are within the board).
+    internal static BattleMove ToMove(in Packet packet, int side)
+    {
+        switch (packet.type)
+        {
+            case ePACKET_TYPE.creature_enter:
+            {
+                var e = (PacketEnter)packet.data!;
+                return BattleMove.PlayCreature(side, e.board, e.card, e.board_targets?.ToArray() ?? []);
+            }
+            case ePACKET_TYPE.magic_enter:
+            {
+                var e = (PacketEnter)packet.data!;
+                return BattleMove.PlayMagic(e.player_origin, e.player_target, e.board, e.card, e.chance);
+            }
+            case ePACKET_TYPE.move:
+            {
+                var m = (PacketMove)packet.data!;
+                return BattleMove.Move(side, m.origin, m.target);
+            }
+            case ePACKET_TYPE.attack:
+            {
+                var a = (PacketAttack)packet.data!;
+                return BattleMove.Attack(side, a.origin, a.target, a.chance);
+            }
+            default:
+                return BattleMove.FinishTurn();
         }
     }
 

@@ -77,6 +77,7 @@ public partial class Game
         mOtherStartEnterCreatures.Clear();
         sReceived.Clear();
         sPeerRefusals = 0;
+        sMaxPeerRefusals = MAX_PEER_REFUSALS;
         mHandshake = eHANDSHAKE.none;
         Link = null;
         mForceFirstAttacker = -1;
