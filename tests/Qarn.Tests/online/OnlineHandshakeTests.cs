@@ -1,4 +1,5 @@
 using Qarn.Tests.battle;
+using Qarn.Tests.screens;
 using static Qarn.Tests.Online.OnlinePeer;
 
 namespace Qarn.Tests.Online;
@@ -193,5 +194,30 @@ public sealed class OnlineHandshakeTests
         Feed(ePACKET_TYPE.init, Init(2));
         Assert.Equal(Game.eHANDSHAKE.wait_start, Game.mHandshake);
         Assert.Equal(Creatures, Game.mOtherCreatures);
+    }
+
+    [Fact]
+    public void TheMenusTimeoutRestartsAtTheRoomAndAtTheInitAndStopsAtGameStart()
+    {
+        using var host = Launch.ToMenu(beforeMenu: () => OwnDeck());
+        var link = new GameOnlineTests.StandInLink { MyParticipantIndex = 1 };
+        Game.Link = link;
+        Game.OnConnected(true);
+        host.StepSeconds(8);
+        Feed(ePACKET_TYPE.init, Init(2));                   // 8 s after the room: 10 s more from here
+        host.StepSeconds(8);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+        Feed(ePACKET_TYPE.game_start);
+        host.StepSeconds(15);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+        Assert.True(Game.mIsMutiplaying);
+
+        // Without the peer's init the menu gives up 10 s after the room was full.
+        Game.OnConnected(true);
+        host.StepSeconds(9.5f);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+        host.StepSeconds(1);
+        Assert.NotEqual(Menu.SceneName, Launch.Active(host));
+        Assert.False(Game.mIsMutiplaying);
     }
 }

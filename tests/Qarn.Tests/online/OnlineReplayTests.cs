@@ -166,5 +166,9 @@ public sealed class OnlineReplayTests
         Assert.Contains(lines, l => l.Contains("after attack by side 1"));
         Assert.Contains(lines, l => l.Contains($"after magic_enter by side {local}"));
         Assert.Contains(lines, l => l.Contains($"after magic_enter by side {1 - local}"));
+        // A creature play always names its material, an empty list for none.
+        var plays = link.Sent.Where(p => p.type == ePACKET_TYPE.creature_enter).Select(p => (PacketEnter)p.data!).ToList();
+        Assert.NotEmpty(plays);
+        Assert.All(plays, e => Assert.NotNull(e.board_targets));
     }
 }
