@@ -25,14 +25,7 @@ static class Bench
         {
             Build(host.Engine);
             host.Step(600);
-            var times = new List<double>();
-            var sw = new Stopwatch();
-            for (int i = 0; i < 3000; i++)
-            {
-                sw.Restart();
-                host.Step();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
+            var times = BenchKit.Time(3000, () => host.Step());
             Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs a frame");
         }
         SaveRun(Path.Combine(dataDir, "saves"));
@@ -46,41 +39,19 @@ static class Bench
 
     static int WindowRun(string dataDir)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("  window:   skipped (no display)");
-            return 0;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(540, 960, "Qarn bench");
-        if (!Raylib.IsWindowReady()) { Console.WriteLine("  window:   skipped (no window)"); return 0; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchKit.OpenWindow("Qarn bench")) return 0;
         var renderer = new RaylibRenderer();
         var times = new List<double>();
         var own = new List<double>();
-        using (var engine = new EngineCore(new EngineOptions
-        {
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            DataFolder = dataDir,
-            Clock = new EngineClock(new DateTime(2026, 1, 1)),
-            Platform = new DesktopPlatform(),
-            Graphics = renderer,
-            Audio = new SilentAudioDevice(),
-        }))
+        using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             Build(engine);
             var input = new InputFrame();
             var sw = new Stopwatch();
             for (int i = 0; i < 1500; i++)
             {
-                WindowFrame.Begin();
-                sw.Restart();
-                engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
-                Rlgl.DrawRenderBatchActive();   // hand the batch to the driver: part of submission
-                double ms = sw.Elapsed.TotalMilliseconds;
-                WindowFrame.End();
-                if (i >= 300) { times.Add(ms); own.Add(ms - renderer.DriverTime.TotalMilliseconds); }
+                double ms = BenchKit.WindowFrameTime(engine, renderer, input, sw, out double all);
+                if (i >= 300) { times.Add(all); own.Add(ms); }
             }
             Print("window", own, $"GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls a frame");
             Print("+driver", times, "with the GL driver's upload and draw calls, which run on the CPU here when the GL is software");
@@ -90,12 +61,8 @@ static class Bench
         return 0;
     }
 
-    static void Print(string what, List<double> t, string note, string unit = "frames", int width = 9)
-    {
-        t.Sort();
-        double mean = t.Average();
-        Console.WriteLine($"  {(what + ":").PadRight(width)} mean {mean:0.000} ms, median {t[t.Count / 2]:0.000} ms, p95 {t[(int)(t.Count * 0.95)]:0.000} ms ({t.Count} {unit}; {note})");
-    }
+    static void Print(string what, List<double> t, string note, string unit = "frames", int width = 9) =>
+        BenchKit.Print(what, t, note, width, unit);
 
     /// The main loop's cost of saving a full player store, the writer idle before each save as between a
     /// game's saves; then the background write itself, and a write done on the main loop for comparison.

@@ -27,43 +27,19 @@ static class BoardBench
             host.Step();
             if (!BoardLab.RunEverything()) return 1;
             host.Step(Warmup);
-            var times = new List<double>(Frames);
-            var sw = new Stopwatch();
-            for (int i = 0; i < Frames; i++)
-            {
-                sw.Restart();
-                host.Step();
-                times.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs in the last frame");
+            var times = BenchKit.Time(Frames, () => host.Step());
+            BenchKit.Print("headless", times, $"{host.Renderer.Quads} quads, {host.Renderer.Glyphs} glyphs in the last frame");
         }
         return WindowRun(dataDir);
     }
 
     static int WindowRun(string dataDir)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("  window:   skipped (no display)");
-            return 0;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(540, 960, "Qarn board bench");
-        if (!Raylib.IsWindowReady()) { Console.WriteLine("  window:   skipped (no window)"); return 0; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchKit.OpenWindow("Qarn board bench")) return 0;
         var renderer = new RaylibRenderer();
         var own = new List<double>();
         var all = new List<double>();
-        using (var engine = new EngineCore(new EngineOptions
-        {
-            ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            DataFolder = dataDir,
-            Clock = new EngineClock(new DateTime(2026, 1, 1)),
-            Platform = new DesktopPlatform(),
-            Graphics = renderer,
-            Audio = new SilentAudioDevice(),
-        }))
+        using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             GameApp.Register(engine);
             engine.Scenes.Open(BoardLab.SceneName);
@@ -72,31 +48,18 @@ static class BoardBench
             for (int i = 0; i < WindowWarmup + WindowFrames; i++)
             {
                 if (i == 1) BoardLab.RunEverything();
-                Raylib.BeginDrawing();
-                sw.Restart();
-                engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
-                Rlgl.DrawRenderBatchActive();
-                double ms = sw.Elapsed.TotalMilliseconds;
-                Raylib.EndDrawing();
+                double ms = BenchKit.WindowFrameTime(engine, renderer, input, sw, out double total);
                 if (i >= WindowWarmup)
                 {
-                    all.Add(ms);
-                    own.Add(ms - renderer.DriverTime.TotalMilliseconds);
+                    all.Add(total);
+                    own.Add(ms);
                 }
             }
-            Print("window", own, $"engine + renderer, GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls in the last frame");
-            Print("+driver", all, "with the GL driver's work, which runs on the CPU here when the GL is software");
+            BenchKit.Print("window", own, $"engine + renderer, GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls in the last frame");
+            BenchKit.Print("+driver", all, "with the GL driver's work, which runs on the CPU here when the GL is software");
         }
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
-    }
-
-    static void Print(string what, List<double> t, string note)
-    {
-        t.Sort();
-        double P(double q) => t[System.Math.Min(t.Count - 1, (int)(t.Count * q))];
-        Console.WriteLine($"  {what + ":",-9} mean {t.Average():0.000} ms, median {P(0.5):0.000} ms, p95 {P(0.95):0.000} ms, " +
-                          $"p99 {P(0.99):0.000} ms, max {t[^1]:0.000} ms ({t.Count} frames; {note})");
     }
 }

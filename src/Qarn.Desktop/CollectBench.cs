@@ -37,28 +37,11 @@ static class CollectBench
 
     static void WindowRun(string dataDir)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            Console.WriteLine("  window:   skipped (no display)");
-            return;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitWindow(540, 960, "Qarn bench");
-        if (!Raylib.IsWindowReady()) { Console.WriteLine("  window:   skipped (no window)"); return; }
-        Raylib.SetTargetFPS(0);
+        if (!BenchKit.OpenWindow("Qarn bench")) return;
         foreach (var (what, scene, tab) in sScreens)
         {
             var renderer = new RaylibRenderer();
-            using (var engine = new EngineCore(new EngineOptions
-            {
-                ResourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources"),
-                DataFolder = Path.Combine(dataDir, "collect-window-" + scene),
-                Clock = new EngineClock(new DateTime(2026, 1, 1)),
-                Platform = new DesktopPlatform(),
-                Graphics = renderer,
-                Audio = new SilentAudioDevice(),
-            }))
+            using (var engine = BenchKit.WindowEngine(Path.Combine(dataDir, "collect-window-" + scene), renderer))
             {
                 GameApp.Register(engine);
                 var input = new InputFrame();
@@ -66,12 +49,7 @@ static class CollectBench
                 var sw = new Stopwatch();
                 var times = Measure(engine, scene, tab, () =>
                 {
-                    WindowFrame.Begin();
-                    sw.Restart();
-                    engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
-                    Rlgl.DrawRenderBatchActive();
-                    own.Add(sw.Elapsed.TotalMilliseconds - renderer.DriverTime.TotalMilliseconds);
-                    WindowFrame.End();
+                    own.Add(BenchKit.WindowFrameTime(engine, renderer, input, sw, out _));
                 });
                 own.RemoveRange(0, own.Count - Frames);
                 Print(what + ", window", own, $"GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls a frame");
@@ -119,9 +97,5 @@ static class CollectBench
         foreach (var c in Magic.GetList().Take(Magic.MAX_DECK_CNT)) Magic.AddDeck(c.index);
     }
 
-    static void Print(string what, List<double> t, string note)
-    {
-        t.Sort();
-        Console.WriteLine($"  {(what + ":").PadRight(26)} mean {t.Average():0.000} ms, median {t[t.Count / 2]:0.000} ms, p95 {t[(int)(t.Count * 0.95)]:0.000} ms ({t.Count} frames; {note})");
-    }
+    static void Print(string what, List<double> t, string note) => BenchKit.Print(what, t, note, 26);
 }

@@ -14,23 +14,9 @@ internal static class BattlePopupTemplates
     static readonly Color Notice = Color.FromHex("#FF8A73");
 
     /// The parts every popup has: its canvas, a dimmed cover, the panel and (added last) the input lock.
-    static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize) where T : Popup, new()
-    {
-        var root = new Node(name);
-        var canvas = root.AddComponent<Canvas>();
-        var popup = root.AddComponent<T>();
-        UIStyle.Cover(root);
-        var panel = UIStyle.PanelNode(root, "Panel", panelSize);
-        popup.mCanvas = canvas;
-        popup.mPanel = panel;
-        return (root, popup, panel);
-    }
+    static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize) where T : Popup, new() => UIParts.Frame<T>(name, panelSize);
 
-    static Node Finish(Node root, Popup popup)
-    {
-        popup.mLockObj = UIStyle.LockNode(root);
-        return root;
-    }
+    static Node Finish(Node root, Popup popup) => UIParts.Finish(root, popup);
 
     /// A prompt that breathes slowly, in real time.
     static void Pulse(Node n)

@@ -288,7 +288,7 @@ public partial class Game
             SetStepCard(0);
             yield break;
         }
-        SendPacket(move);
+        SendPacket(new Packet(ePACKET_TYPE.creature_enter, MakePacketCreatureEnter(idx, card, materials)));
         ClearOffer(mWaitingCreatures, card);
         yield return ProcessCardCreatureEnter(MyPlayer!, idx, card, materials);
         mGameCardSelect?.ClearCard();
@@ -306,7 +306,9 @@ public partial class Game
     {
         IsProcessCardEntering = true;
         foreach (var p in Sides()) p.Clear();
-        yield return side.ProcessCreatureEnter(idx, card, targets);
+        var play = side.ProcessCreatureEnter(idx, card, targets);
+        if (side.LastRejection == null) LogOnlineBoard(ePACKET_TYPE.creature_enter, side.Index);
+        yield return play;
         side.GetCreatureObj(idx)?.SetVisibleXMark(true);
         yield return new WaitSeconds(CREATURE_PLAY_WAIT);
         IsProcessCardEntering = false;
@@ -329,7 +331,7 @@ public partial class Game
             yield break;
         }
         var rolls = ResetTombMagicChance();
-        SendPacket(BattleMove.PlayMagic(mMyPlayerIdx, t, idx, card, rolls));
+        SendPacket(new Packet(ePACKET_TYPE.magic_enter, MakePacketMagicEnter(mMyPlayerIdx, t, idx, card, rolls)));
         ClearOffer(mWaitingMagics, card);
         yield return ProcessCardMagicEnter(mMyPlayerIdx, t, idx, card, rolls);
         mGameCardSelect?.ClearCard();
@@ -348,7 +350,12 @@ public partial class Game
         IsProcessCardEntering = true;
         yield return null;
         foreach (var p in Sides()) p.Clear();
-        if (P(origin) is { } o && P(target) is { } t) yield return o.ProcessMagicEnter(t, idx, card, chance);
+        if (P(origin) is { } o && P(target) is { } t)
+        {
+            var play = o.ProcessMagicEnter(t, idx, card, chance);
+            if (o.LastRejection == null) LogOnlineBoard(ePACKET_TYPE.magic_enter, origin);
+            yield return play;
+        }
         IsProcessCardEntering = false;
     }
 }

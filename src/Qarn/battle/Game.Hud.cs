@@ -42,7 +42,7 @@ public partial class Game
         {
             // The answer may come after the turn has moved on.
             if (STATE != eSTATE.ready || !IsMyTurn) return;
-            SendPacket(BattleMove.FinishTurn());
+            SendPacket(new Packet(ePACKET_TYPE.finish_turn));
             SetFinishTurn();
         });
     }

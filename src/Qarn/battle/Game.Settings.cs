@@ -35,7 +35,8 @@ public partial class Game
     /// The two creatures the peer opens with, each with the slot it names.
     public static readonly List<(int board, Card card)> mOtherStartEnterCreatures = [];
 
-    /// The online match's room, set by the online layer for a live match; null for battles against the computer.
+    /// The online match's room: match-making sets it when the room is full, before the handshake; it stays
+    /// until the battle scene ends. Null for battles against the computer.
     public static IBattleLink? Link;
 
     /// Development and benchmarks: the computer plays the local side's turns too (a battle that plays itself).
@@ -74,6 +75,10 @@ public partial class Game
         mOtherMagics.Clear();
         mStartEnterCreatures.Clear();
         mOtherStartEnterCreatures.Clear();
+        sReceived.Clear();
+        sPeerRefusals = 0;
+        sMaxPeerRefusals = MAX_PEER_REFUSALS;
+        mHandshake = eHANDSHAKE.none;
         Link = null;
         mForceFirstAttacker = -1;
         mBattleFactory = null;

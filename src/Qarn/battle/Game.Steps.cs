@@ -94,7 +94,11 @@ public partial class Game
         mIsProcessMoving = true;
         me.Clear();
         var play = me.ProcessMove(origin, target);
-        if (me.LastRejection == null) SendPacket(BattleMove.Move(mMyPlayerIdx, o, t));
+        if (me.LastRejection == null)
+        {
+            SendPacket(new Packet(ePACKET_TYPE.move, MakePacketMove(o, t)));
+            LogOnlineBoard(ePACKET_TYPE.move, mMyPlayerIdx);
+        }
         yield return play;
         mIsProcessMoving = false;
         if (STATE == eSTATE.move) ChangeState(eSTATE.ready);
@@ -103,8 +107,17 @@ public partial class Game
     /// Replays a received move of side <paramref name="player"/> between slots o and t.
     public void CreatureMove(int player, int o, int t)
     {
-        if (P(player) is not { } p || p.GetCreatureObj(o) is not { } a || p.GetCreatureObj(t) is not { } b) return;
-        StartRoutine(p.ProcessMove(a, b));
+        if (PlayMove(player, o, t) is { } play) StartRoutine(play);
+    }
+
+    /// The move of side <paramref name="player"/> between slots o and t, taken by the battle at once; what plays
+    /// it on the board (null when a slot is outside the board).
+    IEnumerator? PlayMove(int player, int o, int t)
+    {
+        if (P(player) is not { } p || p.GetCreatureObj(o) is not { } a || p.GetCreatureObj(t) is not { } b) return null;
+        var play = p.ProcessMove(a, b);
+        if (p.LastRejection == null) LogOnlineBoard(ePACKET_TYPE.move, player);
+        return play;
     }
 
     // ------------------------------------------------------------------ attacks
@@ -114,7 +127,8 @@ public partial class Game
     {
         int o = MyPlayer!.GetIndex(origin), t = OtherPlayer!.GetIndex(target);
         var rolls = ResetTombMagicChance();
-        SendPacket(BattleMove.Attack(mMyPlayerIdx, o, t, rolls));
+        if (mBattle?.Check(BattleMove.Attack(mMyPlayerIdx, o, t, rolls)) == null)
+            SendPacket(new Packet(ePACKET_TYPE.attack, MakePacketAttack(o, t, rolls)));
         yield return ProcessAttack(mMyPlayerIdx, o, mOtherPlayerIdx, t);
     }
 
@@ -134,7 +148,9 @@ public partial class Game
         mIsProcessAttacking = true;
         HideNotiState();
         foreach (var p in Sides()) p.Clear();
-        yield return attacker.ProcessAttack(a, b, chance);
+        var play = attacker.ProcessAttack(a, b, chance);
+        if (attacker.LastRejection == null) LogOnlineBoard(ePACKET_TYPE.attack, player1);
+        yield return play;
         a.SetVisibleXMark(true);
         mIsProcessAttacking = false;
         if (!CheckWinner() && STATE == eSTATE.attack) ChangeState(eSTATE.ready);

@@ -93,6 +93,8 @@ public partial class Game
         mOtherStartDeck.AddRange(other.mCreatures);
         mOtherStartDeck.AddRange(other.mMagics);
         StartRoutine(ProcessBattleStart());
+        // The peer's messages that came before the battle wait for its first turn.
+        if (mIsMutiplaying) PumpReceived();
     }
 
     int ChooseFirstAttacker()
@@ -195,8 +197,12 @@ public partial class Game
         SetVisibleButtons(false);
         if (mIsMutiplaying && !IsMyTurn) yield break;   // the peer's messages play its turn; its finish_turn ends it
         mIsProcessAI = true;
-        yield return P(mAttacker)!.ProcessAI(P(mAttacker == 0 ? 1 : 0)!, start);
+        // Online, the computer playing the local side sends each of its moves and then the end of the turn.
+        bool online = mIsMutiplaying && IsMyTurn;
+        if (online) yield return ProcessAutoPlayOnline(start);
+        else yield return P(mAttacker)!.ProcessAI(P(mAttacker == 0 ? 1 : 0)!, start);
         mIsProcessAI = false;
+        if (online && mBattle is { IsFinished: false }) SendPacket(new Packet(ePACKET_TYPE.finish_turn));
         SetFinishTurn();
     }
 
@@ -255,7 +261,7 @@ public partial class Game
         {
             // The peer's own timer and message end its turn.
             if (!IsMyTurn) yield break;
-            SendPacket(BattleMove.FinishTurn());
+            SendPacket(new Packet(ePACKET_TYPE.finish_turn));
         }
         SetFinishTurn();
     }
@@ -274,6 +280,7 @@ public partial class Game
         int old = mAttacker;
         // The rules end the side's turn (bind counts go down) and heal the new attacker from the third turn on.
         var play = P(old)!.Play(BattleMove.FinishTurn());
+        if (P(old)!.LastRejection == null) LogOnlineBoard(ePACKET_TYPE.finish_turn, old);
         StartRoutine(play);
         mAttacker = mBattle.Attacker;
         SetVisibleButtons(false);

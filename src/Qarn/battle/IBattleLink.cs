@@ -1,7 +1,7 @@
 namespace Qarn;
 
 /// The online match as the battle sees it: the room, the names in it, and the way messages reach the peer.
-/// The online layer sets <see cref="Game.Link"/> for a live match; without one (every battle against the
+/// Match-making sets <see cref="Game.Link"/> when the room is full; without one (every battle against the
 /// computer) nothing is sent and there is no room to leave.
 public interface IBattleLink
 {
@@ -11,17 +11,15 @@ public interface IBattleLink
     string OtherNick { get; }
     /// Whether the peer is still in the room.
     bool IsOtherConnected { get; }
+    /// The local member's place in the room: its actor number − 1 (the room's first member is 0); −1 when not
+    /// connected.
+    int MyParticipantIndex { get; }
     /// Leaves the room (and the service); doing it twice is harmless.
     void LeaveRoom();
-    /// The local member's actor number − 1; −1 when not connected.
-    int MyParticipantIndex { get; }
-    /// Raises a reliable room event to the other members (when connected).
+    /// Raises a reliable room event with this code and body to the other members (nothing when not connected).
     void SendMessage(byte code, byte[] body);
-    /// Loads a scene here and for every other member of the room.
+    /// Loads a scene for the whole room: the other members follow.
     void LoadLevel(string scene);
-    /// Replaces what happens when the peer is lost.
+    /// Replaces what happens when the peer leaves or the connection drops.
     void SetOnDisconnected(Action? action);
-    /// Sends one action of the local side to the peer: a move, an attack or a card play (with the rolls it
-    /// used), or the end of the turn.
-    void Send(in BattleMove move);
 }

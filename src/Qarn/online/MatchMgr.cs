@@ -182,5 +182,4 @@ public sealed partial class MatchMgr : Singleton<MatchMgr>, IBattleLink
     string IBattleLink.LocalNick => NickName;
     string IBattleLink.OtherNick => OtherName;
     int IBattleLink.MyParticipantIndex => GetMyParticipantIndex();
-    void IBattleLink.Send(in BattleMove move) { }
 }

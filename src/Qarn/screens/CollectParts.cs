@@ -11,43 +11,20 @@ internal static class CollectParts
     public static readonly Color GoldInk = Color.FromHex("#3A2200");
     public static readonly Color Muted = Color.FromHex("#AEB4D8");
 
-    public static Sprite? Ui(string name) => GameArt.Current.Get($"{GameArt.UIFolder}/{name}");
+    public static Sprite? Ui(string name) => UIParts.Ui(name);
     public static Sprite? Art(string folder, string name) => GameArt.Current.Get($"{folder}/{name}");
 
     /// The parts every popup has: its canvas, a dimmed cover and the panel.
-    public static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize, Vector2 panelPos = default) where T : Popup, new()
-    {
-        var root = new Node(name);
-        var canvas = root.AddComponent<Canvas>();
-        var popup = root.AddComponent<T>();
-        UIStyle.Cover(root);
-        var panel = UIStyle.PanelNode(root, "Panel", panelSize, panelPos);
-        popup.mCanvas = canvas;
-        popup.mPanel = panel;
-        return (root, popup, panel);
-    }
+    public static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize, Vector2 panelPos = default) where T : Popup, new() =>
+        UIParts.Frame<T>(name, panelSize, panelPos);
 
     /// Adds the input lock last, so it lies over everything else of the popup.
-    public static Node Finish(Node root, Popup popup)
-    {
-        popup.mLockObj = UIStyle.LockNode(root);
-        return root;
-    }
+    public static Node Finish(Node root, Popup popup) => UIParts.Finish(root, popup);
 
     /// A text bound to a text number (0: set by code) in the language's font, shrunk to fit its box.
     public static Label Text(Node parent, string name, int textId, float size, Vector2 rect, Vector2 pos,
-        TextAlign align = TextAlign.Center, bool wrap = true, float minSize = 14f)
-    {
-        var l = UIStyle.Text(parent, name, "", size, rect, pos, align);
-        l.Wrap = wrap;
-        var t = l.Node.AddComponent<UITextFont>();
-        t.mText = l;
-        t.m_LocalizingTextID = textId;
-        var fit = l.Node.AddComponent<TextFit>();
-        fit.MaxSize = size;
-        fit.MinSize = minSize;
-        return l;
-    }
+        TextAlign align = TextAlign.Center, bool wrap = true, float minSize = 14f) =>
+        UIParts.Text(parent, name, textId, size, rect, pos, align, wrap, minSize);
 
     /// A plain text for numbers and counts (no language font, no fitting: cheap in long lists).
     public static Label Plain(Node parent, string name, float size, Vector2 rect, Vector2 pos, TextAlign align = TextAlign.Center)
@@ -57,23 +34,10 @@ internal static class CollectParts
         return l;
     }
 
-    public static Label Outlined(Label l, Color outline, float width = 3f)
-    {
-        l.OutlineColor = outline;
-        l.OutlineWidth = width;
-        return l;
-    }
+    public static Label Outlined(Label l, Color outline, float width = 3f) => UIParts.Outlined(l, outline, width);
 
-    public static Picture Pic(Node parent, string name, Sprite? sprite, Vector2 size, Vector2 pos, bool sliced = false, bool taps = false)
-    {
-        var n = new Node(name, parent) { Size = size, LocalPosition = new(pos.X, pos.Y, 0) };
-        var p = n.AddComponent<Picture>();
-        p.Sprite = sprite;
-        p.Type = sliced ? PictureType.Sliced : PictureType.Simple;
-        p.PreserveAspect = !sliced;
-        p.RaycastTarget = taps;
-        return p;
-    }
+    public static Picture Pic(Node parent, string name, Sprite? sprite, Vector2 size, Vector2 pos, bool sliced = false, bool taps = false) =>
+        UIParts.Pic(parent, name, sprite, size, pos, sliced, taps);
 
     /// A plain rounded strip of a colour (backs of labels and bars).
     public static Picture Strip(Node parent, string name, Vector2 size, Vector2 pos, Color color)
@@ -86,13 +50,7 @@ internal static class CollectParts
     /// A button of the kit with a caption bound to a text number; the caption shrinks to stay on one line.
     public static UIButton Button(Node parent, string name, Vector2 size, Vector2 pos, Color color, int textId, float fontSize = 34)
     {
-        var b = UIStyle.ButtonNode(parent, name, size, pos, color, out var caption, fontSize);
-        var t = caption.Node.AddComponent<UITextFont>();
-        t.mText = caption;
-        t.m_LocalizingTextID = textId;
-        var fit = caption.Node.AddComponent<TextFit>();
-        fit.MaxSize = fontSize;
-        fit.MinSize = 16f;
+        var b = UIParts.Button(parent, name, size, pos, color, textId, fontSize, out var caption);
         if (color == UIStyle.Accent)
         {
             caption.Color = GoldInk;
@@ -126,23 +84,11 @@ internal static class CollectParts
     }
 
     /// A full-size node over its parent.
-    public static Node Stretched(string name, Node? parent)
-    {
-        var n = new Node(name, parent);
-        Anchor.Stretch(n);
-        return n;
-    }
+    public static Node Stretched(string name, Node? parent) => UIParts.Stretched(name, parent);
 
     /// A ribbon heading of the kit with a text on it.
-    public static Label Ribbon(Node parent, string name, int textId, Vector2 size, Vector2 pos, float fontSize)
-    {
-        var r = Pic(parent, name, Ui("title_ribbon"), size, pos, sliced: true);
-        // The ribbon's folded ends take about 52 units each side; the text sits on the band between them.
-        var l = Text(r.Node, "Text", textId, fontSize, new(size.X - 120, size.Y * 0.62f), new(0, size.Y * 0.06f), wrap: false);
-        l.ShadowOffset = new(0, -2);
-        l.ShadowColor = new Color(0, 0, 0, 0.5f);
-        return l;
-    }
+    public static Label Ribbon(Node parent, string name, int textId, Vector2 size, Vector2 pos, float fontSize) =>
+        UIParts.Ribbon(parent, name, textId, size, pos, fontSize, 120);
 
     /// The close button in a panel's upper right corner.
     public static UIButton Close(Node panel, Popup popup)

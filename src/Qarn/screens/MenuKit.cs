@@ -55,7 +55,8 @@ static class MenuKit
     static void Fit(Label l, Color? color)
     {
         if (color is { } c) l.Color = c;
-        var fit = l.Node.AddComponent<WordFit>();
+        var fit = l.Node.AddComponent<TextFit>();
+        fit.KeepWords = true;
         fit.MaxSize = l.FontSize;
         fit.MinSize = System.Math.Min(16f, l.FontSize);
     }
@@ -70,7 +71,8 @@ static class MenuKit
             t.mText = caption;
             t.m_LocalizingTextID = id;
         }
-        var fit = caption.Node.AddComponent<WordFit>();
+        var fit = caption.Node.AddComponent<TextFit>();
+        fit.KeepWords = true;
         fit.MaxSize = font;
         fit.MinSize = 16;
         b.Clicked += click;

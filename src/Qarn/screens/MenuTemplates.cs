@@ -44,7 +44,7 @@ public static class MenuTemplates
         var tip = MenuKit.Dyn(strip, "Tip", 25, new(10, 46), default, TextAlign.Left, sSoft);
         tip.Wrap = false;
         tip.Node.Pivot = new(0, 0.5f);
-        tip.Node.GetComponent<WordFit>()!.Enabled = false;     // the ticker scrolls a long tip; it never shrinks
+        tip.Node.GetComponent<TextFit>()!.Enabled = false;     // the ticker scrolls a long tip; it never shrinks
         menu.mTipPanel = strip;
         menu.mTextTip = tip.Node.GetComponent<UITextFont>();
 
@@ -59,7 +59,7 @@ public static class MenuTemplates
             var caption = MenuKit.Local(top, name + "Caption", text, 19, new(114, 44), new(x, -66), sSoft).mText!;
             caption.OutlineWidth = 2;
             caption.LineSpacing = 0.9f;
-            caption.Node.GetComponent<WordFit>()!.MinSize = 12;
+            caption.Node.GetComponent<TextFit>()!.MinSize = 12;
         }
 
         // The map carousel and its arrows.

@@ -19,19 +19,9 @@ public static class UITemplates
     }
 
     /// The parts every popup has: its canvas, a dimmed cover, the panel and the input lock.
-    static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize) where T : Popup, new()
-    {
-        var root = new Node(name);
-        var canvas = root.AddComponent<Canvas>();
-        var popup = root.AddComponent<T>();
-        UIStyle.Cover(root);
-        var panel = UIStyle.PanelNode(root, "Panel", panelSize);
-        popup.mCanvas = canvas;
-        popup.mPanel = panel;
-        return (root, popup, panel);
-    }
+    static (Node root, T popup, Node panel) Frame<T>(string name, Vector2 panelSize) where T : Popup, new() => UIParts.Frame<T>(name, panelSize);
 
-    static void Finish(Node root, Popup popup) => popup.mLockObj = UIStyle.LockNode(root);
+    static void Finish(Node root, Popup popup) => UIParts.Finish(root, popup);
 
     static Node BuildYesNo()
     {

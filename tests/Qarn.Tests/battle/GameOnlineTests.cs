@@ -3,21 +3,33 @@ namespace Qarn.Tests.battle;
 /// The online match's hooks, with a stand-in room: what is sent, a peer that leaves, and the turn's end.
 public sealed class GameOnlineTests
 {
-    /// A room that records what the battle sends and says whether the peer is there.
+    /// A room that records what the battle sends (read back as messages) and says whether the peer is there.
     internal sealed class StandInLink : IBattleLink
     {
         public string LocalNick => "Me Online";
         public string OtherNick { get; set; } = "PLAYER";
         public bool IsOtherConnected { get; set; } = true;
+        public int MyParticipantIndex { get; set; }
         public int Left;
-        public readonly List<BattleMove> Sent = [];
+        public readonly List<Packet> Sent = [];
+        /// The event code each message went with.
+        public readonly List<byte> Codes = [];
+        public readonly List<string> Loaded = [];
+        public Action? OnDisconnected;
         public void LeaveRoom() => Left++;
-        public void Send(in BattleMove move) => Sent.Add(move);
-        public int MyParticipantIndex => 0;
-        public void SendMessage(byte code, byte[] body) { }
-        public void LoadLevel(string scene) { }
-        public void SetOnDisconnected(Action? action) { }
+        public void SendMessage(byte code, byte[] body)
+        {
+            Codes.Add(code);
+            Sent.Add(PacketCodec.Decode(body) ?? throw new InvalidOperationException("the battle sent a body that reads as no message"));
+        }
+        public void LoadLevel(string scene) => Loaded.Add(scene);
+        public void SetOnDisconnected(Action? action) => OnDisconnected = action;
     }
+
+    /// Hands a message to the battle as match-making hands over a room event's body.
+    internal static void Feed(Packet p) => Game.OnMessageReceived(PacketCodec.Encode(p));
+
+    internal static void FeedFinishTurn() => Feed(new Packet(ePACKET_TYPE.finish_turn));
 
     /// A live online match: the local side 0 with two creatures of its deck, the peer with two of its own.
     internal static BattleRun Online(out StandInLink link)
@@ -64,18 +76,21 @@ public sealed class GameOnlineTests
         run.UntilMyTurn();
         run.EndTurn();
 
-        Assert.Equal([BattleMoveKind.move, BattleMoveKind.play_magic, BattleMoveKind.finish_turn], link.Sent.Select(m => m.Kind));
-        Assert.Equal((0, 3), (link.Sent[0].Slot, link.Sent[0].TargetSlot));
-        var magic = link.Sent[1];
-        Assert.True(magic.HasChances);
+        Assert.Equal([ePACKET_TYPE.move, ePACKET_TYPE.magic_enter, ePACKET_TYPE.finish_turn], link.Sent.Select(m => m.type));
+        Assert.Equal([4, 3, 6], link.Codes.Select(c => (int)c));
+        var move = (PacketMove)link.Sent[0].data!;
+        Assert.Equal((0, 3), (move.origin, move.target));
+        var magic = (PacketEnter)link.Sent[1].data!;
+        Assert.Equal((0, 1, 0), (magic.player_origin, magic.player_target, magic.board));
+        Assert.Null(magic.board_targets);
         var taken = run.B.Journal!.Moves.Single(m => m.Kind == BattleMoveKind.play_magic);
-        Assert.Equal(magic.Chances.ToString(), taken.Chances.ToString());
+        Assert.Equal(taken.Chances.ToString(), ChanceRolls.From(magic.chance).ToString());
         // The peer's turn: nothing is played for it by the computer.
         run.Host.StepSeconds(5);
         Assert.Equal(1, run.G.mAttacker);
         Assert.DoesNotContain(run.B.Journal.Moves, m => m.Side == 1 && m.Kind is BattleMoveKind.move or BattleMoveKind.attack or BattleMoveKind.play_creature or BattleMoveKind.play_magic);
         // Its finish_turn message ends it.
-        run.G.OnFinishTurnReceived();
+        FeedFinishTurn();
         Assert.Equal(0, run.G.mAttacker);
     }
 
@@ -145,7 +160,7 @@ public sealed class GameOnlineTests
         Assert.Equal(Game.eSTATE.none, run.G.STATE);
         Assert.Equal(1, run.G.mAttacker);
         Assert.Equal(1, run.G.mTurn);
-        run.G.OnFinishTurnReceived();
+        FeedFinishTurn();
         Assert.Equal(2, run.G.mTurn);
     }
 

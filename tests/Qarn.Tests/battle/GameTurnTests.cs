@@ -273,7 +273,7 @@ public sealed class GameTurnTests
         run.UntilMyTurn();
         run.EndTurn();
         run.Until(() => run.B.Phase == BattlePhase.in_turn && run.B.Attacker == 1, "the peer's turn");
-        run.G.OnFinishTurnReceived();
+        GameOnlineTests.FeedFinishTurn();
         run.UntilMyTurn();
         Assert.True(run.TapSlot(run.Me, 1));
         var shown = Enumerable.Range(0, SideModel.SLOT_CNT).Where(s => run.Other.mTargetIcons[s]!.ActiveSelf);

@@ -83,12 +83,17 @@ public sealed partial class BattleModel
         if (side.HasOpened) return "the side has opened";
         if (!move.HasCards) return null;
         if (move.Card.index == move.Card2.index) return "the same card twice";
-        if (!IsOpeningCard(side, move.Card) || !IsOpeningCard(side, move.Card2)) return "not a level-1 creature card of the deck";
+        if (!IsOpeningCard(side, move.Card) || !IsOpeningCard(side, move.Card2)) return "not a creature card of the deck";
+        // Two level-1 creatures open; a deck with fewer (an online peer's deck may be anything) opens with its
+        // lowest-level creatures instead. Both peers hold the same deck, so both judge an opening alike.
+        side.GetLowestCreatureLevels(out int low1, out int low2);
+        int lo = System.Math.Min(move.Card.lv, move.Card2.lv), hi = System.Math.Max(move.Card.lv, move.Card2.lv);
+        if (lo > System.Math.Max(1, low1) || hi > System.Math.Max(1, low2)) return "not the deck's lowest-level creatures";
         return null;
     }
 
     bool IsOpeningCard(SideModel side, in Card c) =>
-        c.IsValidate() && c.lv <= 1 && Catalogue.IsCreature(c.id) && side.HasCreatureCard(c);
+        c.IsValidate() && Catalogue.IsCreature(c.id) && side.HasCreatureCard(c);
 
     string? CheckPlayCreature(in BattleMove move)
     {

@@ -192,6 +192,22 @@ public sealed class SideModel
     }
 
     internal bool HasCreatureCard(in Card card) => Find(mCreatures, card) >= 0;
+
+    /// The two lowest levels among the deck's creature cards (lowest first); int.MaxValue for a missing one.
+    internal void GetLowestCreatureLevels(out int low1, out int low2)
+    {
+        low1 = low2 = int.MaxValue;
+        foreach (var c in mCreatures)
+        {
+            if (!c.IsValidate()) continue;
+            if (c.lv < low1)
+            {
+                low2 = low1;
+                low1 = c.lv;
+            }
+            else if (c.lv < low2) low2 = c.lv;
+        }
+    }
     internal bool HasMagicCard(in Card card) => Find(mMagics, card) >= 0;
 
     static void RemoveByIndex(List<Card> list, long index)

@@ -1,21 +1,26 @@
+using System.Numerics;
 using Qarn.Engine;
 
 namespace Qarn;
 
-/// Shrinks a label's font, step by step down to a floor, until its text fits the label's box with no word broken
-/// across two lines: a long word of some language then gets smaller rather than cut in two. It looks again
-/// whenever the text, the font, the box or its bounds change.
-public sealed class WordFit : Component
+/// Shrinks a label's font, step by step down to a floor, until its text fits the label's box, so a long language
+/// or a long name never runs out of it; with <see cref="KeepWords"/> also until no word is broken across two lines
+/// (a long word of some language then gets smaller rather than cut in two). It looks again whenever the text, the
+/// font, the box or its bounds change.
+public sealed class TextFit : Component
 {
     /// The size the label uses when its text fits (the label's own size when left at 0).
     public float MaxSize;
     public float MinSize = 14f;
+    /// Shrink a wrapped text until each of its words fits one line.
+    public bool KeepWords;
 
     Label? mLabel;
     string? mText;
     FontFace? mFont;
-    System.Numerics.Vector2 mBox;
+    Vector2 mBox;
     float mMax, mMin;
+    bool mKeep;
 
     protected override void OnCreate()
     {
@@ -30,12 +35,14 @@ public sealed class WordFit : Component
     public void Fit()
     {
         var l = mLabel;
-        if (l == null || (ReferenceEquals(l.Text, mText) && l.Font == mFont && Node.Size == mBox && mMax == MaxSize && mMin == MinSize)) return;
+        if (l == null || (ReferenceEquals(l.Text, mText) && l.Font == mFont && Node.Size == mBox && mMax == MaxSize &&
+                          mMin == MinSize && mKeep == KeepWords)) return;
         mText = l.Text;
         mFont = l.Font;
         mBox = Node.Size;
         mMax = MaxSize;
         mMin = MinSize;
+        mKeep = KeepWords;
         float size = MaxSize;
         l.FontSize = size;
         while (size > MinSize && !Fits(l))
@@ -49,7 +56,7 @@ public sealed class WordFit : Component
     {
         var box = Node.Size;
         if (l.Layout.Height > box.Y + 0.5f || l.Layout.Width > box.X + 0.5f) return false;
-        if (!l.Wrap) return true;
+        if (!KeepWords || !l.Wrap) return true;
         var font = l.ResolvedFont;
         if (font == null) return true;
         foreach (var word in l.Text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))

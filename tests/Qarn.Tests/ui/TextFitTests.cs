@@ -1,9 +1,9 @@
 using Qarn.Engine;
 
-namespace Qarn.Tests.screens;
+namespace Qarn.Tests.ui;
 
-/// Captions shrink until no word is broken across lines and the whole text fits its box.
-public class WordFitTests
+/// Captions that keep their words shrink until no word is broken across lines and the whole text fits its box.
+public class TextFitTests
 {
     [Theory]
     [InlineData("Options", 20)]                      // fits as it is
@@ -17,7 +17,8 @@ public class WordFitTests
         canvas.AddComponent<Canvas>();
         var l = UIStyle.Text(canvas, "Caption", text, 20, new(110, 60));
         l.Font = CFont.General;
-        var fit = l.Node.AddComponent<WordFit>();
+        var fit = l.Node.AddComponent<TextFit>();
+        fit.KeepWords = true;
         fit.MinSize = 8;
         host.Step();
         if (expected > 0) Assert.Equal(expected, l.FontSize);
