@@ -101,6 +101,13 @@ public partial class Game
             Log.Info("online: match-making found no room");
             return;
         }
+        // A room reported again once the handshake is done, or while a battle runs (a given-up attempt's late
+        // answer in the fallback match), would throw away the match that is being played.
+        if (mHandshake == eHANDSHAKE.battle || Instance is { IsBattleScene: true })
+        {
+            Log.Warn($"online: a full room reported while {(mHandshake == eHANDSHAKE.battle ? "the handshake is done" : "a battle runs")}: ignored");
+            return;
+        }
         Menu.StartTimerMultiTimeout();
         mIsMutiplaying = true;
         ClearHandshake();

@@ -54,6 +54,11 @@ public sealed class OnlineHandshakeTests
         Assert.Equal(Creatures[2..], run.B.GetSide(1).DeckCreatures);
         Assert.Equal(Magics, run.B.GetSide(1).DeckMagics);
         run.UntilMyTurn();
+        // The room is the battle's until its scene ends.
+        run.Host.Engine.Scenes.Open("Empty");
+        run.Host.Step();
+        Assert.Null(Game.Link);
+        Assert.Equal(Game.eHANDSHAKE.none, Game.mHandshake);
     }
 
     [Fact]
@@ -212,7 +217,15 @@ public sealed class OnlineHandshakeTests
         Assert.Equal(Menu.SceneName, Launch.Active(host));
         Assert.True(Game.mIsMutiplaying);
 
-        // Without the peer's init the menu gives up 10 s after the room was full.
+        // A full room reported again changes nothing now.
+        Game.OnConnected(true);
+        Assert.Equal(Game.eHANDSHAKE.battle, Game.mHandshake);
+        host.StepSeconds(11);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+
+        // Another attempt, without the peer's init: the menu gives up 10 s after the room was full.
+        Game.ResetMatchSettings();
+        Game.Link = link;
         Game.OnConnected(true);
         host.StepSeconds(9.5f);
         Assert.Equal(Menu.SceneName, Launch.Active(host));

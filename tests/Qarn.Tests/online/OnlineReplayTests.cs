@@ -22,7 +22,7 @@ public sealed class OnlineReplayTests
 
     /// Plays the peer's turn, every message in one frame or each once the last has played out and a while
     /// after; what the board and the log hold when the local turn is back.
-    static (ulong hash, string snapshot, string view, string[] lines) PlayPeerTurn(bool bunched)
+    static (ulong hash, string snapshot, string view, string[] lines, string rolls) PlayPeerTurn(bool bunched)
     {
         using var run = OnlineChecksTests.PeersTurn(out _);
         using var log = new LogCapture();
@@ -35,7 +35,7 @@ public sealed class OnlineReplayTests
         }
         run.UntilMyTurn();
         var view = string.Join(" ", run.G.mPlayers.SelectMany(p => p!.GetCreatureObjs()).Select(c => $"{c!.Model!.ID}:{c.Model.HP}:{c.SELF.Parent?.Name}"));
-        return (run.B.GetStateHash(), run.B.Snapshot(), view, [.. log.Lines.Where(l => l.StartsWith(Game.BOARD_LOG))]);
+        return (run.B.GetStateHash(), run.B.Snapshot(), view, [.. log.Lines.Where(l => l.StartsWith(Game.BOARD_LOG))], run.B.Chances.ToString());
     }
 
     [Fact]
@@ -49,6 +49,8 @@ public sealed class OnlineReplayTests
         Assert.Equal(spaced.hash, bunched.hash);
         Assert.Equal(spaced.view, bunched.view);
         Assert.Equal(spaced.lines, bunched.lines);
+        // The attack's rolls stay in force; the magic's were for that play only.
+        Assert.Equal(ChanceRolls.From(Rolls).ToString(), spaced.rolls);
     }
 
     /// The peer's device as its rules alone: a battle of the same decks and openings, whose computer chooses the
