@@ -181,7 +181,8 @@ public partial class Game
         var nick = Link?.OtherNick;
         if (!string.IsNullOrEmpty(nick)) EnemyName = nick == DEFAULT_NAME ? DEFAULT_OTHER_NAME : nick;
         Log.Info("online: the handshake is done");
-        if (IsFirstMember) Link?.LoadLevel(SceneName);
+        // The roles were settled at the init (the room's first member is side 0).
+        if (mMyPlayerIdx == 0) Link?.LoadLevel(SceneName);
         else SendPacket(new Packet(ePACKET_TYPE.game_start));
     }
 
@@ -202,9 +203,10 @@ public partial class Game
             if (!game.IsMyTurn) game.SetFinishTurn();
             return;
         }
-        // Between the handshake and the battle: the first member is loading the battle already; the second waits
-        // for the first to load it for the room, which will not happen now, so it opens the battle itself.
-        if (mHandshake == eHANDSHAKE.battle && !IsFirstMember && EngineCore.Current.Scenes.Active.Name is not (Loading.SceneName or SceneName))
+        // Between the handshake and the battle: the first member (side 0) is loading the battle already; the second
+        // waits for the first to load it for the room, which will not happen now, so it opens the battle itself.
+        // (The room may be gone already, so the side settled at the init tells which member this is.)
+        if (mHandshake == eHANDSHAKE.battle && mMyPlayerIdx == 1 && EngineCore.Current.Scenes.Active.Name is not (Loading.SceneName or SceneName))
         {
             Link?.LeaveRoom();
             mMyPlayerIdx = 0;

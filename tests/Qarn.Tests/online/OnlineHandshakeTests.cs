@@ -248,6 +248,7 @@ public sealed class OnlineHandshakeTests
         Feed(ePACKET_TYPE.game_start);
         if (me == 1) Feed(ePACKET_TYPE.game_start);         // (out of its phase: ignored)
         Assert.Equal(Game.eHANDSHAKE.battle, Game.mHandshake);
+        link.MyParticipantIndex = -1;                       // the connection is gone with the peer
         ((Action)link.OnDisconnected!)();
         Assert.False(Game.mIsMutiplaying);
         if (me == 0)
