@@ -182,7 +182,8 @@ public partial class Game
                 sReceived.Clear();
                 yield break;
             }
-            if (STATE == eSTATE.result)
+            // The battle's end plays out before the result shows; nothing after it is the peer's to play.
+            if (STATE == eSTATE.result || mBattle is { IsFinished: true })
             {
                 while (sReceived.TryDequeue(out var late)) Log.Warn($"online: a {late.type} message after the battle's end: ignored");
                 yield break;

@@ -101,6 +101,13 @@ public partial class Game
             Log.Info("online: match-making found no room");
             return;
         }
+        // A room reported again once the handshake is done, or while a battle runs (a given-up attempt's late
+        // answer in the fallback match), would throw away the match that is being played.
+        if (mHandshake == eHANDSHAKE.battle || Instance is { IsBattleScene: true })
+        {
+            Log.Warn($"online: a full room reported while {(mHandshake == eHANDSHAKE.battle ? "the handshake is done" : "a battle runs")}: ignored");
+            return;
+        }
         Menu.StartTimerMultiTimeout();
         mIsMutiplaying = true;
         ClearHandshake();
@@ -168,8 +175,14 @@ public partial class Game
         mIsMutiplaying = true;
         mIsMutiplayGame = true;
         Link?.SetOnDisconnected(OnDisconnected);
+        // A peer lost before the battle opens leaves it to the computer, fought as the fallback match is: on the
+        // map's last stage, under the peer's name.
+        mMapProgress = (byte)System.Math.Max(1, Map.MAX_PROGRESS);
+        var nick = Link?.OtherNick;
+        if (!string.IsNullOrEmpty(nick)) EnemyName = nick == DEFAULT_NAME ? DEFAULT_OTHER_NAME : nick;
         Log.Info("online: the handshake is done");
-        if (IsFirstMember) Link?.LoadLevel(SceneName);
+        // The roles were settled at the init (the room's first member is side 0).
+        if (mMyPlayerIdx == 0) Link?.LoadLevel(SceneName);
         else SendPacket(new Packet(ePACKET_TYPE.game_start));
     }
 
@@ -183,8 +196,23 @@ public partial class Game
         if (live && Instance is { IsBattleScene: true, STATE: eSTATE.result }) return;
         mIsMutiplaying = false;
         sReceived.Clear();
-        if (live) Log.Info("online: the peer is gone; the computer plays its side");
-        if (live && Instance is { IsBattleScene: true } game && !game.IsMyTurn) game.SetFinishTurn();
+        if (!live) return;
+        Log.Info("online: the peer is gone; the computer plays its side");
+        if (Instance is { IsBattleScene: true } game)
+        {
+            if (!game.IsMyTurn) game.SetFinishTurn();
+            return;
+        }
+        // Between the handshake and the battle: the first member (side 0) is loading the battle already; the second
+        // waits for the first to load it for the room, which will not happen now, so it opens the battle itself.
+        // (The room may be gone already, so the side settled at the init tells which member this is.)
+        if (mHandshake == eHANDSHAKE.battle && mMyPlayerIdx == 1 && EngineCore.Current.Scenes.Active.Name is not (Loading.SceneName or SceneName))
+        {
+            Link?.LeaveRoom();
+            mMyPlayerIdx = 0;
+            mOtherPlayerIdx = 1;
+            Loading.LoadScene(SceneName, true);
+        }
     }
 
     /// Every second of a live online match: a room without the peer counts as the peer gone.

@@ -86,6 +86,7 @@ public sealed class OnlineChecksTests
         ["a magic on an empty slot"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(3, Peer525)),
         ["a second init"] = () => Feed(ePACKET_TYPE.init, Init(3, Cards((1, 1), (2, 1), (5, 1)), [new Card(9_900, 528, 1)])),
         ["a late game_start"] = () => Feed(ePACKET_TYPE.game_start),
+        ["a full room reported again"] = () => Game.OnConnected(true),
     };
 
     public static TheoryData<string> HostileNames => [.. Hostile.Keys];

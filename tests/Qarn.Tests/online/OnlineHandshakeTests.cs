@@ -54,6 +54,11 @@ public sealed class OnlineHandshakeTests
         Assert.Equal(Creatures[2..], run.B.GetSide(1).DeckCreatures);
         Assert.Equal(Magics, run.B.GetSide(1).DeckMagics);
         run.UntilMyTurn();
+        // The room is the battle's until its scene ends.
+        run.Host.Engine.Scenes.Open("Empty");
+        run.Host.Step();
+        Assert.Null(Game.Link);
+        Assert.Equal(Game.eHANDSHAKE.none, Game.mHandshake);
     }
 
     [Fact]
@@ -212,12 +217,55 @@ public sealed class OnlineHandshakeTests
         Assert.Equal(Menu.SceneName, Launch.Active(host));
         Assert.True(Game.mIsMutiplaying);
 
-        // Without the peer's init the menu gives up 10 s after the room was full.
+        // A full room reported again changes nothing now.
+        Game.OnConnected(true);
+        Assert.Equal(Game.eHANDSHAKE.battle, Game.mHandshake);
+        host.StepSeconds(11);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+
+        // Another attempt, without the peer's init: the menu gives up 10 s after the room was full.
+        Game.ResetMatchSettings();
+        Game.Link = link;
         Game.OnConnected(true);
         host.StepSeconds(9.5f);
         Assert.Equal(Menu.SceneName, Launch.Active(host));
         host.StepSeconds(1);
         Assert.NotEqual(Menu.SceneName, Launch.Active(host));
         Assert.False(Game.mIsMutiplaying);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void APeerLostBetweenTheHandshakeAndTheBattleLeavesABattleAgainstTheComputer(int me)
+    {
+        using var host = GameHost.Empty();
+        OwnDeck();
+        var link = new GameOnlineTests.StandInLink { MyParticipantIndex = me, OtherNick = "Rival" };
+        Game.Link = link;
+        Game.OnConnected(true);
+        Feed(ePACKET_TYPE.init, Init(2));
+        Feed(ePACKET_TYPE.game_start);
+        if (me == 1) Feed(ePACKET_TYPE.game_start);         // (out of its phase: ignored)
+        Assert.Equal(Game.eHANDSHAKE.battle, Game.mHandshake);
+        link.MyParticipantIndex = -1;                       // the connection is gone with the peer
+        ((Action)link.OnDisconnected!)();
+        Assert.False(Game.mIsMutiplaying);
+        if (me == 0)
+        {
+            // The first member has asked the room to load the battle: it comes as it would have.
+            Assert.Equal(0, link.Left);
+            Assert.Equal("Empty", host.Engine.Scenes.Active.Name);
+            host.Engine.Scenes.Open(Game.SceneName);
+        }
+        else Assert.Equal(1, link.Left);                    // the second opens it itself
+        Assert.True(host.StepUntil(() => Game.Instance?.mBattle is { Phase: BattlePhase.in_turn }, 60 * 10), "the battle");
+        var g = Game.Instance!;
+        Assert.Equal((0, false, true), (Game.mMyPlayerIdx, Game.mIsMutiplaying, Game.mIsMutiplayGame));
+        Assert.Equal("Rival", g.GetName(1));
+        Assert.Equal(Map.MAX_PROGRESS, Game.mMapProgress);
+        Assert.True(g.mBattle!.GetSide(1)[0].IsLive && g.mBattle.GetSide(1).RemainCreatureCount > 0);
+        // The computer plays the other side's turns.
+        Assert.True(host.StepUntil(() => g.mBattle.Turn >= 2 || g.mAttacker == 0 && g.STATE == Game.eSTATE.ready, 60 * 60));
     }
 }

@@ -22,7 +22,7 @@ public sealed class OnlineReplayTests
 
     /// Plays the peer's turn, every message in one frame or each once the last has played out and a while
     /// after; what the board and the log hold when the local turn is back.
-    static (ulong hash, string snapshot, string view, string[] lines) PlayPeerTurn(bool bunched)
+    static (ulong hash, string snapshot, string view, string[] lines, string rolls) PlayPeerTurn(bool bunched)
     {
         using var run = OnlineChecksTests.PeersTurn(out _);
         using var log = new LogCapture();
@@ -35,7 +35,7 @@ public sealed class OnlineReplayTests
         }
         run.UntilMyTurn();
         var view = string.Join(" ", run.G.mPlayers.SelectMany(p => p!.GetCreatureObjs()).Select(c => $"{c!.Model!.ID}:{c.Model.HP}:{c.SELF.Parent?.Name}"));
-        return (run.B.GetStateHash(), run.B.Snapshot(), view, [.. log.Lines.Where(l => l.StartsWith(Game.BOARD_LOG))]);
+        return (run.B.GetStateHash(), run.B.Snapshot(), view, [.. log.Lines.Where(l => l.StartsWith(Game.BOARD_LOG))], run.B.Chances.ToString());
     }
 
     [Fact]
@@ -49,6 +49,8 @@ public sealed class OnlineReplayTests
         Assert.Equal(spaced.hash, bunched.hash);
         Assert.Equal(spaced.view, bunched.view);
         Assert.Equal(spaced.lines, bunched.lines);
+        // The attack's rolls stay in force; the magic's were for that play only.
+        Assert.Equal(ChanceRolls.From(Rolls).ToString(), spaced.rolls);
     }
 
     /// The peer's device as its rules alone: a battle of the same decks and openings, whose computer chooses the
@@ -170,5 +172,67 @@ public sealed class OnlineReplayTests
         var plays = link.Sent.Where(p => p.type == ePACKET_TYPE.creature_enter).Select(p => (PacketEnter)p.data!).ToList();
         Assert.NotEmpty(plays);
         Assert.All(plays, e => Assert.NotNull(e.board_targets));
+    }
+
+    [Fact]
+    public void ThePlayersTappedActionsGoOutAsTheMovesTheBoardTook()
+    {
+        GameOnlineTests.StandInLink link = null!;
+        using var log = new LogCapture();
+        // Two of the three level-1 creatures open: the third and the level-2 creature are the first offers.
+        using var run = new BattleRun(first: -1, before: () =>
+        {
+            OwnDeck((3, 1), (7, 1), (12, 1), (5, 2));
+            link = HandshakeAsFirst(Init(1));
+        });
+        var peer = new PeerDevice(99, 0, SentInit(link), Init(1));
+        int taken = link.Sent.Count;
+        void Exchange()
+        {
+            while (taken < link.Sent.Count) peer.Take(link.Sent[taken++]);
+            if (peer.IsPeersTurn)
+                foreach (var p in peer.PlayTurn()) Feed(p);
+        }
+
+        run.UntilMyTurn();
+        var offers = run.G.mWaitingCreatures.Where(c => c.IsValidate()).OrderByDescending(c => c.lv).ToArray();
+        Assert.Equal([2, 1], offers.Select(c => c.lv));
+        run.OpenCards();
+        Assert.True(run.ChooseCard(offers[0]));             // the level-2 card on the creature of slot 1
+        Assert.True(run.TapSlot(run.Me, 1));
+        run.Settle();
+        Assert.True(run.ChooseCard(offers[1]));             // the level-1 card lands on the first empty slot
+        run.Settle();
+        Assert.True(run.ChooseCard(run.G.mWaitingMagics[0]));
+        Assert.True(run.TapSlot(run.Other, 1));
+        run.Settle();
+        run.UntilMyTurn();                                  // the last offer played: the card list has closed
+        Assert.True(run.TapSlot(run.Me, 0));
+        Assert.True(run.TapSlot(run.Me, 4));
+        run.Settle();
+        run.UntilMyTurn();
+        run.EndTurn();
+        Exchange();
+        run.UntilMyTurn();
+        Assert.True(run.TapSlot(run.Me, 1));
+        Assert.True(run.TapSlot(run.Other, 0));
+        run.Settle();
+        if (run.Result == null)
+        {
+            run.UntilMyTurn();
+            run.EndTurn();
+            Exchange();
+            run.UntilMyTurn();                              // the peer's turn played here
+        }
+
+        var enter = link.Sent.Where(p => p.type == ePACKET_TYPE.creature_enter).Select(p => (PacketEnter)p.data!).ToList();
+        Assert.Equal([1], enter[0].board_targets!);
+        Assert.Empty(enter[1].board_targets!);
+        Assert.Equal(
+            [ePACKET_TYPE.creature_enter, ePACKET_TYPE.creature_enter, ePACKET_TYPE.magic_enter, ePACKET_TYPE.move, ePACKET_TYPE.finish_turn],
+            link.Sent.Skip(2).Take(5).Select(p => p.type));
+        Assert.Contains(link.Sent, p => p.type == ePACKET_TYPE.attack);
+        var lines = log.Lines.Where(l => l.StartsWith(Game.BOARD_LOG)).ToList();
+        Assert.Equal(peer.Lines, lines);
     }
 }

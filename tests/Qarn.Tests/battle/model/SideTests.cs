@@ -42,6 +42,23 @@ public sealed class SideTests
     }
 
     [Theory]
+    [InlineData(new[] { 1, 1, 2 }, 0, 1, true)]
+    [InlineData(new[] { 1, 1, 2 }, 0, 2, false)]     // a level-2 creature while two of level 1 are there
+    [InlineData(new[] { 1, 2, 3 }, 0, 1, true)]      // one of level 1: the next lowest fills
+    [InlineData(new[] { 1, 2, 3 }, 0, 2, false)]
+    [InlineData(new[] { 1, 2, 3 }, 1, 2, false)]
+    [InlineData(new[] { 3, 2, 2 }, 1, 2, true)]      // none of level 1: the two lowest
+    [InlineData(new[] { 3, 2, 2 }, 0, 1, false)]
+    [InlineData(new[] { 3, 2 }, 1, 0, true)]
+    public void AGivenOpeningTakesTwoLevel1CreaturesOrTheDecksLowestLevels(int[] levels, int a, int b, bool taken)
+    {
+        var battle = new BattleModel(1, 0, Cat);
+        var cards = levels.Select((lv, i) => new Card(100 + i, 1, lv)).ToArray();
+        foreach (var c in cards) battle.GetSide(0).AddCard(c);
+        Assert.Equal(taken, battle.Check(BattleMove.Opening(0, cards[a], cards[b])) == null);
+    }
+
+    [Theory]
     [InlineData("11100", new[] { 0, 1 })]
     [InlineData("10110", new[] { 2, 3 })]
     public void TheFullerRowIsChosen(string board, int[] slots)
