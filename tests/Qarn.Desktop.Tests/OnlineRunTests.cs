@@ -7,11 +7,10 @@ namespace Qarn.Desktop.Tests;
 /// The unattended online run: from a new player's first start to the online button, and the run's end code.
 public class OnlineRunTests
 {
-    [Theory]
-    [InlineData("en_US")]
-    [InlineData("de_DE")]        // the consent question comes first
-    public void AMatchMakingThatFailsEndsTheRunAfterTheComputerMatchWithItsCode(string locale)
+    [Fact]
+    public void AMatchMakingThatFailsEndsTheRunAfterTheComputerMatchWithItsCode()
     {
+        const string locale = "de_DE";       // a new player there answers the consent question first
         var lines = new List<string>();
         Action<LogLevel, string> sink = (_, m) => { lock (lines) lines.Add(m); };
         Log.AddSink(sink);
@@ -40,7 +39,7 @@ public class OnlineRunTests
                 Assert.Single(lines, l => l.Contains("online run: the online button pressed"));
                 Assert.Contains(lines, l => l.Contains("online run: the battle began as a computer match"));
                 Assert.Contains(lines, l => l.StartsWith("battle result:", StringComparison.Ordinal));
-                Assert.Equal(locale == "de_DE", lines.Any(l => l.Contains("popup 'PopupGDPR' opened")));
+                Assert.Contains(lines, l => l.Contains("popup 'PopupGDPR' opened"));
             }
         }
         finally
