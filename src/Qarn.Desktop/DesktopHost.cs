@@ -85,7 +85,8 @@ static class DesktopHost
                     // After the game's registration, which clears it with the rest of the run's state.
                     if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
                     engine.Scenes.Open(scene);
-                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title");
+                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title",
+                        o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null);
                 }
             }
         }
@@ -145,7 +146,8 @@ static class DesktopHost
         Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
     }
 
-    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile, bool exitAtTitle)
+    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile, bool exitAtTitle,
+        OnlineRun? online)
     {
         var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
         var input = new InputCollector(renderer);
@@ -162,7 +164,7 @@ static class DesktopHost
         while (true)
         {
             if (Raylib.WindowShouldClose()) engine.Quit();
-            if (engine.QuitRequested || smoke?.Done == true) break;
+            if (engine.QuitRequested || smoke?.Done == true || online?.Done == true) break;
 
             Poll();
             renderer.Place(engine.View.Width, engine.View.Height);
@@ -173,6 +175,7 @@ static class DesktopHost
             int shots = input.Pressed.Count(static k => k == Key.F12);
             input.EndFrame();
             smoke?.Steer(ref frame, engine);
+            online?.Steer(ref frame, engine);
 
             double now = clock.Elapsed.TotalSeconds;
             WindowFrame.Begin();
@@ -181,6 +184,7 @@ static class DesktopHost
             engine.TakeErrors();   // each was logged when it happened
             if (shots > 0) SaveScreenshots(dataDir, shots);
             smoke?.AfterDraw(engine);
+            online?.AfterFrame(engine);
             WindowFrame.End();
             // The icon waits for the first frame: the player sees the game sooner, the task bar a moment later.
             if (!iconSet) { iconSet = true; SetWindowIcon(engine.Resources); }
@@ -211,7 +215,7 @@ static class DesktopHost
                 Poll();
             }
         }
-        return smoke?.ExitCode ?? 0;
+        return smoke?.ExitCode ?? online?.ExitCode ?? 0;
     }
 
     /// Saves what the window shows now into <paramref name="dir"/>, once for each F12 press of the frame

@@ -14,6 +14,10 @@ sealed class Options
     public int Stage;
     /// Every battle of the run plays itself: the computer opponent plays the local side as well.
     public bool AutoPlay;
+    /// No window and no sound: the headless engine paced to real time.
+    public bool Headless;
+    /// On the main menu the online button is pressed once (a new player's consent and the title tapped on the way).
+    public bool Online;
     public bool Bench;
     public bool BenchLaunch;
     /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame).
@@ -29,6 +33,12 @@ sealed class Options
           --data-dir DIR     keep saves, settings and screenshots in DIR (also: QARN_DATA_DIR)
           --autoplay         every battle of the run plays itself: the computer plays your side
                              too (no tutorial); the result still waits for your tap
+          --headless         no window and no sound: the game runs at 60 frames a second of real
+                             time with its log in the data folder (for unattended runs)
+          --online           tap through a new player's consent and the title, and press the main
+                             menu's online button once; with --autoplay, exit after the battle's
+                             result: 0 when it was played online to the end, 3 when a computer
+                             match stood in for it, 4 when the peer was lost before the end
           --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
                              of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
                              both show a drawn scene
@@ -73,6 +83,8 @@ sealed class Options
         var map = Number("--map", "a map number from 1");
         var stage = Number("--stage", "a stage number from 1");
         var autoPlay = Switch("--autoplay");
+        var headless = Switch("--headless");
+        var online = Switch("--online");
         var bench = Switch("--bench");
         var benchLaunch = Switch("--bench-launch");
         var probe = Value("--launch-probe", "bare or title");
@@ -82,7 +94,7 @@ sealed class Options
         });
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
-        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, autoPlay, bench, benchLaunch, probe, help };
+        var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, autoPlay, headless, online, bench, benchLaunch, probe, help };
         return (command, r => new Options
         {
             Scene = r.GetValue(scene),
@@ -92,6 +104,8 @@ sealed class Options
             Map = ToNumber(r.GetValue(map)),
             Stage = ToNumber(r.GetValue(stage)),
             AutoPlay = r.GetValue(autoPlay),
+            Headless = r.GetValue(headless),
+            Online = r.GetValue(online),
             Bench = r.GetValue(bench),
             BenchLaunch = r.GetValue(benchLaunch),
             LaunchProbe = r.GetValue(probe),

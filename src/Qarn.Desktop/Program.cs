@@ -21,6 +21,7 @@ static class Program
         if (options.Bench) return Bench.Run(options);
         if (options.BenchLaunch) return LaunchBench.Run();
         if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
+        if (options.Headless) return HeadlessRun.Run(options);
         return DesktopHost.Run(options);
     }
 }

@@ -58,6 +58,7 @@ public static class GameApp
         Game.AutoPlayEveryBattle = false;
         Game.ResetMatchSettings();
         PopupPause.LeaveOnlineRoom = null;
+        MatchMgr.ClientFactory = null;
         Game.Instance = null;
         CFont.Clear();
         Localize.ClearCache();

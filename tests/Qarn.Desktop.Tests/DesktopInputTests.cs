@@ -20,7 +20,7 @@ public class DesktopInputTests
         Assert.Equal((true, new Vector2(2, 2)), t.Next(new Vector2(2, 2)));    // held: the pointer moves on
     }
 
-    // What was read, as "scene=… data=… smoke=… sheet=… map=… stage=… autoplay bench help", or null when the line is refused.
+    // What was read, as "scene=… data=… smoke=… sheet=… map=… stage=… autoplay headless online bench help", or null when the line is refused.
     [Theory]
     [InlineData(new string[0], "")]
     [InlineData(new[] { "--scene", "Menu", "--data-dir", "/tmp/x" }, "scene=Menu data=/tmp/x")]
@@ -30,6 +30,9 @@ public class DesktopInputTests
     [InlineData(new[] { "--data-dir", "@saves" }, "data=@saves")]             // a value, not a file of arguments
     [InlineData(new[] { "--bench" }, "bench")]
     [InlineData(new[] { "--autoplay", "--data-dir", "/tmp/x" }, "data=/tmp/x autoplay")]
+    [InlineData(new[] { "--headless", "--online", "--autoplay" }, "autoplay headless online")]
+    [InlineData(new[] { "--online=1" }, null)]
+    [InlineData(new[] { "--headless", "yes" }, null)]
     [InlineData(new[] { "--autoplay=yes" }, null)]
     [InlineData(new[] { "--autoplay", "on" }, null)]
     [InlineData(new[] { "--auto-play" }, null)]
@@ -67,6 +70,8 @@ public class DesktopInputTests
         if (o.Map > 0) read.Add($"map={o.Map}");
         if (o.Stage > 0) read.Add($"stage={o.Stage}");
         if (o.AutoPlay) read.Add("autoplay");
+        if (o.Headless) read.Add("headless");
+        if (o.Online) read.Add("online");
         if (o.Bench) read.Add("bench");
         if (o.Help) read.Add("help");
         Assert.Equal(expected, string.Join(" ", read));

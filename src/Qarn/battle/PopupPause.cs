@@ -14,7 +14,8 @@ public class PopupPause : Popup
     public Node?[] mBgmStates = new Node?[2];
     public Node?[] mFxStates = new Node?[2];
 
-    /// Leaves the online match's room; set by the online layer while it has one (nothing to leave otherwise).
+    /// Development and tests: called as the room is left (the online match's own room is left through
+    /// <see cref="Game.Link"/>).
     public static Action? LeaveOnlineRoom;
 
     public override void Show(bool ani, Action? onClose)
@@ -49,6 +50,7 @@ public class PopupPause : Popup
     {
         if (IsLocked) return;
         LeaveOnlineRoom?.Invoke();
+        Game.Link?.LeaveRoom();
         Engine.Clock.TimeScale = 1f;
         Loading.LoadScene(MenuScene, true);
     }

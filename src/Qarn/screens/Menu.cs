@@ -113,7 +113,8 @@ public class Menu : WND
         Game.EnemyName = "ENEMY";
     }
 
-    /// The online match. Until match-making is part of the game, the computer match it falls back to is played.
+    /// The online match: finds an opponent behind the busy indicator, under a timeout; when match-making fails
+    /// or times out, a computer match stands in for it.
     public void ClickMulti()
     {
         if (Creature.GetDeck().Count < 2)
@@ -126,7 +127,31 @@ public class Menu : WND
             Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(ShopTexts.NoInternet), null);
             return;
         }
-        Game.StartPvEGame();
+        PopupIndicator.Instance.Show();
+        StartTimerMultiTimeout();
+        var mm = MatchMgr.Instance;
+        mm.NickName = User.Nick;
+        mm.CreateQuickGame(OnMultiConnected, OnMultiDisconnected, Game.OnMessageReceived);
+    }
+
+    /// The room holds both players: the handshake starts, under a fresh timeout.
+    void OnMultiConnected(bool connected)
+    {
+        if (!connected)
+        {
+            OnMultiDisconnected();
+            return;
+        }
+        StartTimerMultiTimeout();
+        Game.OnConnected(true);
+    }
+
+    /// Match-making failed before the battle: the computer match at once.
+    void OnMultiDisconnected()
+    {
+        PopupIndicator.mInst?.Hide();
+        StopTimerMultiTimeout();
+        WaitForMultiTimeout();
     }
 
     /// Restarts the online match-making's timeout (when a main menu is open).
@@ -143,8 +168,18 @@ public class Menu : WND
         mInst.CancelInvoke(mInst.WaitForMultiTimeout);
     }
 
-    /// Match-making gave up: the computer match is played instead, without a word to the player.
-    public void WaitForMultiTimeout() => Game.StartPvEGame();
+    /// Match-making gave up: the room is left and the computer match is played instead, without a word to the
+    /// player. Nothing of the given-up attempt (its room, a half-done handshake) goes into that match.
+    public void WaitForMultiTimeout()
+    {
+        if (MatchMgr.HasInstance) MatchMgr.Instance.LeaveRoom();
+        Game.Link = null;
+        Game.mOtherCreatures.Clear();
+        Game.mOtherMagics.Clear();
+        Game.mStartEnterCreatures.Clear();
+        Game.mOtherStartEnterCreatures.Clear();
+        Game.StartPvEGame();
+    }
 
     public void ClickShop() => PopupShop.Open(eGoodsType.jewel);
 

@@ -87,11 +87,14 @@ public sealed class PopupPauseTests : IDisposable
     {
         int left = 0;
         PopupPause.LeaveOnlineRoom = () => left++;
+        var link = new GameOnlineTests.StandInLink();
+        Game.Link = link;
         mHost.Clock.TimeScale = 0;
         Show();
 
         Assert.True(mHost.Tap("ButtonMainMenu"));
         Assert.Equal(1, left);
+        Assert.Equal(1, link.Left);
         Assert.Equal(1f, mHost.Clock.TimeScale);
         mHost.Step();
         Assert.Equal(Loading.SceneName, mHost.Engine.Scenes.Active.Name);

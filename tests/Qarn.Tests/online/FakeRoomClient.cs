@@ -7,6 +7,7 @@ public sealed class FakeRoomClient : IRoomClient
 {
     readonly FakeRoomService mService;
     readonly Queue<(int epoch, Action act)> mQueue = new();
+    readonly List<(int epoch, Action act)> mHeld = [];
     readonly List<RoomMember> mPlayers = [];
     readonly List<RoomMember> mOthers = [];
     int mEpoch;
@@ -52,13 +53,21 @@ public sealed class FakeRoomClient : IRoomClient
         App = app.AppId;
         State = RoomClientState.Connecting;
         int epoch = ++mEpoch;
-        if (mService.Unreachable) Post(() => Lose(RoomDisconnectCause.ServerUnreachable));
-        else Post(() =>
+        Action answer = mService.Unreachable ? () => Lose(RoomDisconnectCause.ServerUnreachable) : () =>
         {
             State = RoomClientState.ConnectedToMaster;
             ConnectedToMaster?.Invoke();
-        });
+        };
+        if (mService.HoldConnects) mHeld.Add((epoch, answer));
+        else Post(answer);
         return true;
+    }
+
+    /// The service answers the connects it held (those of a given-up connection are dropped as usual).
+    public void ReleaseConnect()
+    {
+        foreach (var h in mHeld) mQueue.Enqueue(h);
+        mHeld.Clear();
     }
 
     public void Disconnect()

@@ -22,6 +22,8 @@ public sealed class FakeRoomService
     public bool Unreachable { get; set; }
     /// Opening a room fails.
     public bool RefuseCreate { get; set; }
+    /// Connecting takes until <see cref="FakeRoomClient.ReleaseConnect"/> (a slow service).
+    public bool HoldConnects { get; set; }
 
     public FakeRoomClient CreateClient() => new(this);
 

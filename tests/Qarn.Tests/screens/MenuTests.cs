@@ -75,7 +75,7 @@ public class MenuTests
     }
 
     [Fact]
-    public void TheOnlineButtonWithoutTheInternetSaysSoAndOtherwisePlaysTheComputerMatchThatStandsInForIt()
+    public void TheOnlineButtonWithoutTheInternetSaysSoAndStartsNothing()
     {
         using var host = Launch.ToMenu();
         Launch.Stub(host, ScreenLinks.GameScene);
@@ -83,16 +83,10 @@ public class MenuTests
         Assert.True(host.Tap("ButtonMulti"));
         Assert.Equal(Localize.Get(116), Shop.OkMessage(host));
         Shop.CloseOk(host);
-
-        BuildSettings.Current.offline = false;
-        var names = Util.LoadTextAsset("Data/nickname").Split('\n').Select(l => l.Trim()).Where(l => l.Length > 0).ToList();
-        Assert.True(host.Tap("ButtonMulti"));
-        Assert.Equal(Loading.SceneName, Launch.Active(host));
-        Assert.Equal(ScreenLinks.GameScene, Loading.SCENE);
-        Assert.InRange(Game.mMapID, 1, Map.MAX_CNT);
-        Assert.Equal(Map.MAX_PROGRESS, Game.mMapProgress);
-        Assert.Equal((0, false, true), (Game.mMyPlayerIdx, Game.mIsMutiplaying, Game.mIsMutiplayGame));
-        Assert.Contains(Game.EnemyName, names);
+        host.StepSeconds(12);
+        Assert.Equal(Menu.SceneName, Launch.Active(host));
+        Assert.False(Shop.IndicatorUp);
+        Assert.False(MatchMgr.HasInstance && MatchMgr.Instance.IsBusy);
     }
 
     [Theory]
