@@ -44,6 +44,9 @@ public static class RoomServer
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory });
         builder.WebHost.UseKestrelCore().ConfigureKestrel(listen);
         builder.Services.AddRouting();
+        // The program it runs in keeps its own Ctrl+C and TERM: the host's console lifetime would take them and
+        // stop only the service, leaving the program running.
+        builder.Services.AddSingleton<IHostLifetime, HostedLifetime>();
         builder.Services.AddLogging(l =>
         {
             if (logging != null) logging(l);
