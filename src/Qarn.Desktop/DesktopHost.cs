@@ -11,17 +11,7 @@ static class DesktopHost
 {
     public static int Run(Options o)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(o.DataDir);
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Qarn: the data folder cannot be made: {e.Message}");
-            return 1;
-        }
+        if (!DataDir.TryMake(o, out var dataDir)) return 1;
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         Warmup.Start(resourceRoot);
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));

@@ -12,17 +12,7 @@ static class HeadlessRun
 {
     public static int Run(Options o)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(o.DataDir);
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e)
-        {
-            Console.Error.WriteLine($"Qarn: the data folder cannot be made: {e.Message}");
-            return 1;
-        }
+        if (!DataDir.TryMake(o, out var dataDir)) return 1;
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
         var platform = new HeadlessPlatform { Locale = Locale(), ProductName = "Qarn" };
         using var engine = new EngineCore(new EngineOptions
