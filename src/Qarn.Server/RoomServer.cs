@@ -31,7 +31,6 @@ public static class RoomServer
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
         var options = builder.Configuration.GetSection(RoomServerOptions.SECTION).Get<RoomServerOptions>() ?? new RoomServerOptions();
-        if (options.InlineIo) InlineIo(builder);
         Configure(builder, options, TimeProvider.System);
         return Finish(builder);
     }
@@ -56,16 +55,6 @@ public static class RoomServer
         var app = Finish(builder);
         await app.StartAsync(ct);
         return new RunningRoomServer(app);
-    }
-
-    /// Only for the service as its own process: the switch is the whole process's, and what runs on the IO threads
-    /// here (reading and checking a frame, queueing it) never blocks. The runtime reads the variable when the
-    /// first socket is made, which is after this; an operator's own value is kept.
-    static void InlineIo(WebApplicationBuilder builder)
-    {
-        const string INLINE = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
-        if (Environment.GetEnvironmentVariable(INLINE) == null) Environment.SetEnvironmentVariable(INLINE, "1");
-        builder.WebHost.UseSockets(s => s.UnsafePreferInlineScheduling = true);
     }
 
     static void Configure(WebApplicationBuilder builder, RoomServerOptions o, TimeProvider time)

@@ -37,8 +37,4 @@ public sealed class RoomServerOptions
     /// Most actions waiting in one session before the room has taken them; past it the session's frames are read
     /// only as the room takes them.
     public int MaxQueuedCommands { get; set; } = 256;
-
-    /// The service on its own: socket completions and Kestrel's continuations run on the IO threads instead of
-    /// being handed to the thread pool (each hand-off wakes a thread, which is most of a relay at low load).
-    public bool InlineIo { get; set; } = true;
 }

@@ -167,8 +167,9 @@ static class RoomLoad
         if (log == null)
         {
             // The drivers are to measure the service, not themselves: their sockets' completions run where they
-            // land (counting a frame is all they do), and a fixed, large first generation keeps their collections
-            // (tens of milliseconds each, with thousands of sockets) out of the measured seconds.
+            // land (counting a frame is all they do) rather than waiting for a pool thread, and a fixed, large first
+            // generation keeps their collections (tens of milliseconds each, with thousands of sockets) out of the
+            // measured seconds.
             psi.Environment.TryAdd("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
             psi.Environment.TryAdd("DOTNET_GCDynamicAdaptationMode", "0");
             psi.Environment.TryAdd("DOTNET_GCgen0size", "0x10000000");
