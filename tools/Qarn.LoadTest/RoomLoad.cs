@@ -164,6 +164,16 @@ static class RoomLoad
         // Idle pool threads spinning for work cost the other processes of the test their cores.
         if (!psi.Environment.ContainsKey("DOTNET_ThreadPool_UnfairSemaphoreSpinLimit")) psi.Environment["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0";
         psi.Environment["DOTNET_TieredPGO"] = "1";
+        if (log == null)
+        {
+            // The drivers are to measure the service, not themselves: their sockets' completions run where they
+            // land (counting a frame is all they do) rather than waiting for a pool thread, and a fixed, large first
+            // generation keeps their collections (tens of milliseconds each, with thousands of sockets) out of the
+            // measured seconds.
+            psi.Environment.TryAdd("DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS", "1");
+            psi.Environment.TryAdd("DOTNET_GCDynamicAdaptationMode", "0");
+            psi.Environment.TryAdd("DOTNET_GCgen0size", "0x10000000");
+        }
         var p = Process.Start(psi) ?? throw new LoadTestException($"cannot start {dll}");
         children.Add(p);
         if (log != null)

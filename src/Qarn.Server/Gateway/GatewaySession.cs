@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net.WebSockets;
 using System.Threading.Channels;
 using Microsoft.Extensions.Logging;
@@ -350,7 +351,14 @@ sealed class GatewaySession
 
     static byte[] Encode(Guid room, RoomPush p)
     {
-        var buf = new byte[RoomWire.MAX_FRAME];
+        // Written into a pooled scratch buffer and copied out at its length: a push is a few hundred bytes.
+        var buf = ArrayPool<byte>.Shared.Rent(RoomWire.MAX_FRAME);
+        try { return Encode(room, p, buf.AsSpan(0, RoomWire.MAX_FRAME)); }
+        finally { ArrayPool<byte>.Shared.Return(buf); }
+    }
+
+    static byte[] Encode(Guid room, RoomPush p, Span<byte> buf)
+    {
         RoomWire.Writer w;
         switch (p.Kind)
         {
@@ -392,7 +400,7 @@ sealed class GatewaySession
                 break;
         }
         // The room only relays what a gateway checked, so this holds; a frame that would not fit is not sent.
-        return w.Fits ? buf.AsSpan(0, w.Length).ToArray() : [];
+        return w.Fits ? w.Written.ToArray() : [];
     }
 
     // --- sending -------------------------------------------------------------------------------
