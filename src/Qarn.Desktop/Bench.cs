@@ -41,18 +41,10 @@ static class Bench
     {
         if (!BenchKit.OpenWindow("Qarn bench")) return 0;
         var renderer = new RaylibRenderer();
-        var times = new List<double>();
-        var own = new List<double>();
         using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             Build(engine);
-            var input = new InputFrame();
-            var sw = new Stopwatch();
-            for (int i = 0; i < 1500; i++)
-            {
-                double ms = BenchKit.WindowFrameTime(engine, renderer, input, sw, out double all);
-                if (i >= 300) { times.Add(all); own.Add(ms); }
-            }
+            var (own, times) = BenchKit.WindowFrames(engine, renderer, 300, 1200);
             Print("window", own, $"GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls a frame");
             Print("+driver", times, "with the GL driver's upload and draw calls, which run on the CPU here when the GL is software");
         }

@@ -70,4 +70,28 @@ static class BenchKit
         WindowFrame.End();
         return all - renderer.DriverTime.TotalMilliseconds;
     }
+
+    /// Runs <paramref name="warmup"/> + <paramref name="frames"/> window frames and answers the measured ones'
+    /// times without the GL driver (own) and with it (all). <paramref name="before"/> runs ahead of frame i;
+    /// <paramref name="skip"/>, after a frame, answers whether it is no frame to count (a scene being built).
+    public static (List<double> own, List<double> all) WindowFrames(EngineCore engine, RaylibRenderer renderer, int warmup, int frames,
+        Action<int>? before = null, Func<bool>? skip = null)
+    {
+        var own = new List<double>(frames);
+        var all = new List<double>(frames);
+        var input = new InputFrame();
+        var sw = new Stopwatch();
+        for (int i = 0; i < warmup + frames; i++)
+        {
+            before?.Invoke(i);
+            double ms = WindowFrameTime(engine, renderer, input, sw, out double total);
+            bool skipped = skip?.Invoke() == true;
+            if (i >= warmup && !skipped)
+            {
+                all.Add(total);
+                own.Add(ms);
+            }
+        }
+        return (own, all);
+    }
 }

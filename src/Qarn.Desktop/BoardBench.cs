@@ -37,24 +37,12 @@ static class BoardBench
     {
         if (!BenchKit.OpenWindow("Qarn board bench")) return 0;
         var renderer = new RaylibRenderer();
-        var own = new List<double>();
-        var all = new List<double>();
         using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             GameApp.Register(engine);
             engine.Scenes.Open(BoardLab.SceneName);
-            var input = new InputFrame();
-            var sw = new Stopwatch();
-            for (int i = 0; i < WindowWarmup + WindowFrames; i++)
-            {
-                if (i == 1) BoardLab.RunEverything();
-                double ms = BenchKit.WindowFrameTime(engine, renderer, input, sw, out double total);
-                if (i >= WindowWarmup)
-                {
-                    all.Add(total);
-                    own.Add(ms);
-                }
-            }
+            var (own, all) = BenchKit.WindowFrames(engine, renderer, WindowWarmup, WindowFrames,
+                before: i => { if (i == 1) BoardLab.RunEverything(); });
             BenchKit.Print("window", own, $"engine + renderer, GL driver calls excluded; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls in the last frame");
             BenchKit.Print("+driver", all, "with the GL driver's work, which runs on the CPU here when the GL is software");
         }

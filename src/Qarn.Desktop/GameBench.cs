@@ -116,26 +116,13 @@ static class GameBench
     {
         if (!BenchKit.OpenWindow("Qarn battle bench")) return 0;
         var renderer = new RaylibRenderer();
-        var own = new List<double>();
-        var all = new List<double>();
         using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             GameApp.Register(engine);
             FillDeck();
             var battle = new BattleLoop(engine);
             battle.Open();
-            var input = new InputFrame();
-            var sw = new Stopwatch();
-            for (int i = 0; i < WindowWarmup + WindowFrames; i++)
-            {
-                double ms = BenchKit.WindowFrameTime(engine, renderer, input, sw, out double total);
-                bool opened = battle.Next();
-                if (i >= WindowWarmup && !opened)
-                {
-                    all.Add(total);
-                    own.Add(ms);
-                }
-            }
+            var (own, all) = BenchKit.WindowFrames(engine, renderer, WindowWarmup, WindowFrames, skip: battle.Next);
             BenchKit.Print("window", own, $"engine + renderer, GL driver calls excluded; {battle.Turns} turns; {renderer.DrawnQuads} quads in {renderer.DrawCalls} draw calls in the last frame");
             BenchKit.Print("+driver", all, "with the GL driver's work, which runs on the CPU here when the GL is software");
         }

@@ -138,13 +138,8 @@ public partial class Game
         foreach (var e in init.enter_info)
             if (Array.FindIndex(creatures, c => c.index == e.card.index && c.id == e.card.id && c.lv == e.card.lv) < 0)
                 return $"opening {e.card} is not in the creature deck";
-        int low1 = int.MaxValue, low2 = int.MaxValue;
-        foreach (var c in creatures)
-            if (c.lv < low1) (low2, low1) = (low1, c.lv);
-            else if (c.lv < low2) low2 = c.lv;
-        int lo = System.Math.Min(a.card.lv, b.card.lv), hi = System.Math.Max(a.card.lv, b.card.lv);
-        if (lo > System.Math.Max(1, low1) || hi > System.Math.Max(1, low2))
-            return $"openings of levels {lo} and {hi} where lower ones are in the deck";
+        if (!SideModel.IsLowestOpening(creatures, a.card.lv, b.card.lv))
+            return $"openings of levels {System.Math.Min(a.card.lv, b.card.lv)} and {System.Math.Max(a.card.lv, b.card.lv)} where lower ones are in the deck";
         return null;
     }
 

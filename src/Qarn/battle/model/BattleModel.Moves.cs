@@ -86,9 +86,7 @@ public sealed partial class BattleModel
         if (!IsOpeningCard(side, move.Card) || !IsOpeningCard(side, move.Card2)) return "not a creature card of the deck";
         // Two level-1 creatures open; a deck with fewer (an online peer's deck may be anything) opens with its
         // lowest-level creatures instead. Both peers hold the same deck, so both judge an opening alike.
-        side.GetLowestCreatureLevels(out int low1, out int low2);
-        int lo = System.Math.Min(move.Card.lv, move.Card2.lv), hi = System.Math.Max(move.Card.lv, move.Card2.lv);
-        if (lo > System.Math.Max(1, low1) || hi > System.Math.Max(1, low2)) return "not the deck's lowest-level creatures";
+        if (!side.IsLowestOpening(move.Card.lv, move.Card2.lv)) return "not the deck's lowest-level creatures";
         return null;
     }
 

@@ -193,11 +193,12 @@ public sealed class SideModel
 
     internal bool HasCreatureCard(in Card card) => Find(mCreatures, card) >= 0;
 
-    /// The two lowest levels among the deck's creature cards (lowest first); int.MaxValue for a missing one.
-    internal void GetLowestCreatureLevels(out int low1, out int low2)
+    /// Whether two opening creatures of levels <paramref name="lvA"/> and <paramref name="lvB"/> are of level 1, or
+    /// where <paramref name="creatures"/> holds fewer of level 1, of its lowest levels.
+    internal static bool IsLowestOpening(IEnumerable<Card> creatures, int lvA, int lvB)
     {
-        low1 = low2 = int.MaxValue;
-        foreach (var c in mCreatures)
+        int low1 = int.MaxValue, low2 = int.MaxValue;
+        foreach (var c in creatures)
         {
             if (!c.IsValidate()) continue;
             if (c.lv < low1)
@@ -207,7 +208,11 @@ public sealed class SideModel
             }
             else if (c.lv < low2) low2 = c.lv;
         }
+        int lo = System.Math.Min(lvA, lvB), hi = System.Math.Max(lvA, lvB);
+        return lo <= System.Math.Max(1, low1) && hi <= System.Math.Max(1, low2);
     }
+
+    internal bool IsLowestOpening(int lvA, int lvB) => IsLowestOpening(mCreatures, lvA, lvB);
     internal bool HasMagicCard(in Card card) => Find(mMagics, card) >= 0;
 
     static void RemoveByIndex(List<Card> list, long index)
