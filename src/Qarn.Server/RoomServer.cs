@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
@@ -31,8 +32,33 @@ public static class RoomServer
         builder.Logging.AddFilter("Orleans", LogLevel.Warning);
         builder.Logging.AddFilter("Polly", LogLevel.Warning);
         var options = builder.Configuration.GetSection(RoomServerOptions.SECTION).Get<RoomServerOptions>() ?? new RoomServerOptions();
+        string sockets = InlineSockets(builder, options.SocketThreads);
         Configure(builder, options, TimeProvider.System);
-        return Finish(builder);
+        var app = Finish(builder);
+        app.Logger.LogInformation("socket completions: {Sockets}", sockets);
+        return app;
+    }
+
+    const string INLINE_COMPLETIONS = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+    const string SOCKET_THREADS = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
+
+    /// The runtime reads its socket variables once, when the process makes its first socket, so they are set
+    /// here, before the service opens any. The embedded service shares the game's process and leaves them alone.
+    static string InlineSockets(WebApplicationBuilder builder, int threads)
+    {
+        var set = Environment.GetEnvironmentVariable(INLINE_COMPLETIONS);
+        if (set == null && threads != 0)
+        {
+            int n = threads > 0 ? threads : System.Math.Max(1, (Environment.ProcessorCount + 3) / 4);
+            Environment.SetEnvironmentVariable(INLINE_COMPLETIONS, "1");
+            if (Environment.GetEnvironmentVariable(SOCKET_THREADS) == null)
+                Environment.SetEnvironmentVariable(SOCKET_THREADS, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            set = "1";
+        }
+        bool inline = set == "1";
+        // Kestrel's reading and writing then run where the socket's completion does, rather than being queued.
+        builder.Services.Configure<SocketTransportOptions>(o => o.UnsafePreferInlineScheduling = inline);
+        return inline ? $"inline on {Environment.GetEnvironmentVariable(SOCKET_THREADS) ?? Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} threads" : "on the thread pool";
     }
 
     /// A service inside another program (the game's embedded one, tests): listening where <paramref name="listen"/>
@@ -111,7 +137,9 @@ public static class RoomServer
         {
             var gw = ctx.RequestServices.GetRequiredService<Gateway>();
             var hosts = await ctx.RequestServices.GetRequiredService<IGrainFactory>().GetGrain<IManagementGrain>(0).GetHosts(onlyActive: true);
-            return Results.Json(new GatewayStats(hosts.Count, gw.SessionCount, gw.SessionsOpened, gw.ClosedMalformed, gw.ClosedTimedOut, gw.ClosedOverloaded));
+            return Results.Json(new GatewayStats(hosts.Count, gw.SessionCount, gw.SessionsOpened, gw.ClosedMalformed, gw.ClosedTimedOut, gw.ClosedOverloaded,
+                GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalPauseDuration().TotalMilliseconds,
+                GC.GetTotalAllocatedBytes()));
         });
         return app;
     }

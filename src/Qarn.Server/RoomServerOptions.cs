@@ -37,4 +37,10 @@ public sealed class RoomServerOptions
     /// Most actions waiting in one session before the room has taken them; past it the session's frames are read
     /// only as the room takes them.
     public int MaxQueuedCommands { get; set; } = 256;
+
+    /// A service run on its own carries a frame from the socket into the gateway on the thread that saw it
+    /// arrive, on this many threads of its own (-1: a quarter of the cores; 0: the thread pool takes every
+    /// frame). A relay then waits for fewer threads to wake. The runtime's own variables
+    /// (DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS, DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT), when set, stand.
+    public int SocketThreads { get; set; } = -1;
 }

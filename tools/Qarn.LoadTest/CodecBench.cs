@@ -24,7 +24,7 @@ static class CodecBench
                 enter_info = [new PacketEnter { board = 0, card = new Card(638_000_000_000_000_000L, 1, 1) }, new PacketEnter { board = 1, card = new Card(638_000_000_000_000_001L, 2, 1) }],
             })),
         };
-        Console.WriteLine($"codec-bench: MS-NRBF encode (our writer) and decode (the safe NRBF reader), {seconds} s a run, {Environment.ProcessorCount} cores");
+        Console.WriteLine($"codec-bench: MS-NRBF encode (our writer) and decode (the safe NRBF reader), {seconds} s a run, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector, dynamic adaptation {(AppContext.GetData("System.GC.DynamicAdaptationMode") is 0 or "0" ? "off" : "on")}");
         foreach (var (name, packet) in cases)
         {
             var body = PacketCodec.Encode(packet);

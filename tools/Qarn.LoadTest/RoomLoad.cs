@@ -14,7 +14,8 @@ static class RoomLoad
     const int RESERVED_FILES = 600;
     const int MAX_SOCKETS_PER_DRIVER = 8000;
 
-    sealed record GatewayStats(int Silos, int Sessions, long Opened, long ClosedMalformed, long ClosedTimedOut, long ClosedOverloaded);
+    sealed record GatewayStats(int Silos, int Sessions, long Opened, long ClosedMalformed, long ClosedTimedOut, long ClosedOverloaded,
+        int Gen0Collections, int Gen1Collections, int Gen2Collections, double CollectionPauseMs, long AllocatedBytes);
 
     public static async Task<int> Run(Dictionary<string, string> o)
     {
@@ -97,6 +98,14 @@ static class RoomLoad
             var cpuBefore = servers.Select(CpuSeconds).ToArray();
             var wall = Stopwatch.StartNew();
             foreach (var p in driverProcs) await p.StandardInput.WriteLineAsync("go");
+            // The service's collections are counted over the measured seconds only, from the end of the warm-up.
+            var measuredStats = Task.Run(async () =>
+            {
+                await Task.Delay(TimeSpan.FromSeconds(warmup));
+                var list = new List<GatewayStats?>();
+                foreach (var u in urls) list.Add(await Stats(http, u));
+                return list;
+            });
             var hist = new LatencyHistogram();
             long sent = 0, sentIn = 0, delivered = 0, deliveredIn = 0, disorder = 0, closed = 0;
             foreach (var p in driverProcs)
@@ -113,6 +122,7 @@ static class RoomLoad
             double cpu = servers.Select(CpuSeconds).Zip(cpuBefore, (a, b) => a - b).Sum() / wall.Elapsed.TotalSeconds;
             var stats = new List<GatewayStats?>();
             foreach (var u in urls) stats.Add(await Stats(http, u));
+            var fromStats = await measuredStats;
 
             static string Ms(double us) => (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
             Console.WriteLine($"  relay: {rate} messages/s asked for {seconds} s after {warmup} s of warm-up, {payload}-byte payloads");
@@ -123,7 +133,22 @@ static class RoomLoad
             Console.WriteLine($"    the service's processes used {cpu:0.0} cores of {Environment.ProcessorCount}");
             for (int i = 0; i < stats.Count; i++)
                 if (stats[i] is { } s)
+                {
                     Console.WriteLine($"    gateway {i + 1}: {seatedStats[i]?.Sessions} sessions when seated; closed {s.ClosedMalformed} malformed, {s.ClosedTimedOut} silent, {s.ClosedOverloaded} overloaded");
+                    if (fromStats[i] is { } b)
+                    {
+                        int gcs = s.Gen0Collections - b.Gen0Collections;
+                        double paused = s.CollectionPauseMs - b.CollectionPauseMs;
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"      its process collected {gcs} times in the measured seconds ({s.Gen1Collections - b.Gen1Collections} of them of the second generation, {s.Gen2Collections - b.Gen2Collections} full), " +
+                            $"paused {paused:0} ms in all ({paused / seconds / 10:0.0} % of the time, {(gcs > 0 ? paused / gcs : 0):0.0} ms a collection), " +
+                            $"allocated {(s.AllocatedBytes - b.AllocatedBytes) / 1e6:0} MB"));
+                    }
+                }
+            long allocated = 0;
+            for (int i = 0; i < stats.Count; i++)
+                if (stats[i] is { } s && fromStats[i] is { } b) allocated += s.AllocatedBytes - b.AllocatedBytes;
+            if (deliveredIn > 0) Console.WriteLine($"    the service allocated {allocated / (double)deliveredIn / 1024:0.0} KB a message (heartbeats included)");
             Console.WriteLine($"  the service's log: {logPath}");
             return deliveredIn == sentIn && disorder == 0 && closed == 0 ? 0 : 1;
         }

@@ -36,6 +36,8 @@ public sealed class Gateway : IDisposable
         mInboxes = [.. Enumerable.Range(0, System.Math.Clamp(Environment.ProcessorCount, 1, 16)).Select(_ => new Inbox(this))];
     }
 
+    /// Tells this gateway from the others of the cluster.
+    public Guid Id { get; } = Guid.NewGuid();
     public RoomServerOptions Options { get; }
     public TimeProvider Time { get; }
     internal ILogger Log { get; }
@@ -73,7 +75,12 @@ public sealed class Gateway : IDisposable
     public bool HasRoomForSession => Options.MaxSessions <= 0 || mSessions.Count < Options.MaxSessions;
 
     Task<bool> Deliver(Guid session, Guid room, long firstSeq, RoomPush[] pushes) =>
-        Task.FromResult(mSessions.TryGetValue(session, out var s) && s.Deliver(room, firstSeq, pushes));
+        Task.FromResult(DeliverHere(session, room, firstSeq, pushes));
+
+    /// What <see cref="IGatewayObserver.Deliver"/> does, called directly by a room on this machine in its turn:
+    /// no message and no other thread between the room and the socket.
+    internal bool DeliverHere(Guid session, Guid room, long firstSeq, ReadOnlySpan<RoomPush> pushes) =>
+        mSessions.TryGetValue(session, out var s) && s.Deliver(room, firstSeq, pushes);
 
     internal void Count(WebSocketCloseStatus status)
     {

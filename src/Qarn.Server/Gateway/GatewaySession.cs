@@ -5,11 +5,11 @@ using Microsoft.Extensions.Logging;
 
 namespace Qarn.Server;
 
-/// One player's connection. Three loops: the receiver reads and checks frames (a frame over the size limit,
-/// of text, or malformed closes this connection and nothing else), the room loop carries the player's actions to
-/// the matchmaker and the room one call at a time (so they arrive in the order sent), and the sender writes
-/// frames out. Pushes from the room come in through <see cref="Deliver"/>, numbered, and are queued for the
-/// sender in that order.
+/// One player's connection. The receiver reads and checks frames (a frame over the size limit, of text, or
+/// malformed closes this connection and nothing else), the room loop carries the player's actions to the
+/// matchmaker and the room one call at a time (so they arrive in the order sent), and a <see cref="FrameSender"/>
+/// writes frames out. Pushes from the room come in through <see cref="Deliver"/>, numbered, and are sent in that
+/// order.
 sealed class GatewaySession
 {
     abstract record Command;
@@ -18,16 +18,12 @@ sealed class GatewaySession
     sealed record LeaveCmd : Command;
     sealed record InputCmd(RoomInput Input) : Command;
 
-    /// A frame to send, or (Frame null) the close frame that ends the sending.
-    readonly record struct Outgoing(byte[]? Frame, WebSocketCloseStatus Status, string? Reason);
-
     readonly Gateway mGw;
     readonly WebSocket mWs;
     readonly Channel<Command> mCommands;
-    readonly Channel<Outgoing> mOut = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource mEnd = new();
+    readonly FrameSender mOut;
     readonly object mLock = new();
-    int mQueuedOut;
     long mLastHeard;
     int mClosing;
 
@@ -49,6 +45,7 @@ sealed class GatewaySession
             FullMode = BoundedChannelFullMode.Wait,
         });
         mLastHeard = gw.Time.GetTimestamp();
+        mOut = new FrameSender(ws, mEnd.Token);
     }
 
     public Guid Id { get; } = Guid.NewGuid();
@@ -58,7 +55,6 @@ sealed class GatewaySession
     public async Task RunAsync(CancellationToken aborted)
     {
         using var link = CancellationTokenSource.CreateLinkedTokenSource(aborted, mEnd.Token);
-        var sender = SendLoop();
         var rooms = RoomLoop();
         try { await ReceiveLoop(link.Token); }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException)
@@ -69,7 +65,7 @@ sealed class GatewaySession
         Close(WebSocketCloseStatus.NormalClosure, null, abortAfter: TimeSpan.FromSeconds(1));
         try { await rooms; }
         catch (Exception e) { Log.LogWarning(e, "session {Session}: the room loop failed", Id); }
-        try { await sender; }
+        try { await mOut.Completion; }
         catch (Exception e) when (e is OperationCanceledException or WebSocketException or IOException or ObjectDisposedException) { }
         mWs.Dispose();
     }
@@ -230,7 +226,7 @@ sealed class GatewaySession
             }
             mJoining = true;
         }
-        var join = new MemberJoin(Id, mNick, mGw.ReferenceFor(Id));
+        var join = new MemberJoin(Id, mNick, mGw.ReferenceFor(Id), mGw.Id);
         var mm = mGw.Grains.GetGrain<IMatchmakerGrain>(IMatchmakerGrain.Key(mApp, mVersion));
         JoinReply? reply = null;
         try { reply = create ? await mm.Create(join, maxPlayers) : await mm.JoinRandom(join); }
@@ -319,7 +315,7 @@ sealed class GatewaySession
     // --- pushes from the room ------------------------------------------------------------------
 
     /// False when the session is not in that room (it left, or was never seated): the room then drops it.
-    public bool Deliver(Guid room, long firstSeq, RoomPush[] pushes)
+    public bool Deliver(Guid room, long firstSeq, ReadOnlySpan<RoomPush> pushes)
     {
         lock (mLock)
         {
@@ -420,27 +416,12 @@ sealed class GatewaySession
     void Send(byte[] frame)
     {
         if (frame.Length == 0 || Volatile.Read(ref mClosing) != 0) return;
-        if (Interlocked.Increment(ref mQueuedOut) > mGw.Options.MaxQueuedFrames)
+        if (mOut.Queued >= mGw.Options.MaxQueuedFrames)
         {
             Close((WebSocketCloseStatus)RoomWire.CLOSE_OVERLOAD, "not reading");
             return;
         }
-        mOut.Writer.TryWrite(new Outgoing(frame, 0, null));
-    }
-
-    async Task SendLoop()
-    {
-        await foreach (var o in mOut.Reader.ReadAllAsync())
-        {
-            if (o.Frame == null)
-            {
-                using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(1));
-                await mWs.CloseOutputAsync(o.Status, o.Reason, cts.Token);
-                return;
-            }
-            Interlocked.Decrement(ref mQueuedOut);
-            await mWs.SendAsync(o.Frame, WebSocketMessageType.Binary, endOfMessage: true, mEnd.Token);
-        }
+        mOut.Send(frame);
     }
 
     /// Ends the connection: the close frame goes after what is queued, and the socket is cut after
@@ -454,8 +435,7 @@ sealed class GatewaySession
             Log.LogInformation("session {Session} ({Nick}) closed: {Status} {Reason}", Id, mNick, (int)status, reason);
         }
         mCommands.Writer.TryComplete();
-        mOut.Writer.TryWrite(new Outgoing(null, status, reason));
-        mOut.Writer.TryComplete();
+        mOut.End(status, reason);
         var after = abortAfter ?? TimeSpan.FromMilliseconds(500);
         _ = Task.Delay(after, mGw.Time).ContinueWith(_ =>
         {

@@ -2,25 +2,28 @@ using Microsoft.Extensions.Logging;
 
 namespace Qarn.Server;
 
-/// A room. Everything a member should hear goes into that member's outbox in the room's order; one delivery
-/// loop per member sends its outbox to the member's gateway a batch at a time and waits for the gateway's answer
-/// before the next, so pushes arrive in order whichever machine the gateway is on. A batch that fails is sent
-/// again (the gateway skips numbers it already has); a member whose gateway stays silent or has lost the
-/// session is dropped, and the others hear that it left. The room lives in memory only.
+/// A room. Everything a member should hear goes into that member's outbox in the room's order. A member whose
+/// gateway is on this machine is handed its pushes in the room's turn; for one elsewhere, one delivery loop per
+/// member sends its outbox to the member's gateway a batch at a time and waits for the gateway's answer before
+/// the next, so pushes arrive in order whichever machine the gateway is on. A batch that fails is sent again
+/// (the gateway skips numbers it already has); a member whose gateway stays silent or has lost the session is
+/// dropped, and the others hear that it left. The room lives in memory only.
 [CollectionAgeLimit(Minutes = 120)]
-public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
+public sealed class RoomGrain(ILogger<RoomGrain> log, Gateway here) : Grain, IRoomGrain
 {
     const int BATCH = 64;
     const int DELIVERY_TRIES = 3;
     /// A member this far behind (its gateway cannot be reached, or it does not read) is dropped.
     const int MAX_OUTBOX = 4096;
 
-    sealed class Member(Guid session, int actor, string nick, IGatewayObserver gateway)
+    sealed class Member(Guid session, int actor, string nick, IGatewayObserver gateway, bool local)
     {
         public readonly Guid Session = session;
         public readonly int Actor = actor;
         public readonly string NickName = nick;
         public readonly IGatewayObserver Gateway = gateway;
+        /// The gateway is this machine's: pushes are handed over directly.
+        public readonly bool Local = local;
         public readonly Queue<RoomPush> Outbox = new();
         public long FirstUnsent = 1;      // the number of the outbox's first push
         public long LastInput;            // the number of the last input taken from the member
@@ -59,7 +62,7 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
 
     JoinReply Seat(MemberJoin join)
     {
-        var m = new Member(join.Session, mNextActor++, join.NickName, join.Gateway);
+        var m = new Member(join.Session, mNextActor++, join.NickName, join.Gateway, join.GatewayId == here.Id);
         foreach (var other in mMembers.ToArray()) Push(other, new RoomPush(RoomPushKind.Entered, m.Actor, mMaster, 0, 0, null, m.NickName, null, 0));
         mMembers.Add(m);
         if (mMaster == 0) mMaster = m.Actor;
@@ -137,6 +140,13 @@ public sealed class RoomGrain(ILogger<RoomGrain> log) : Grain, IRoomGrain
         {
             log.LogWarning("room {Room}: actor {Actor} is {Count} pushes behind and is dropped", Id, m.Actor, m.Outbox.Count);
             Remove(m);
+            return;
+        }
+        if (m.Local && !m.Delivering && m.Outbox.Count == 0)
+        {
+            // Nothing is waiting for this member: the push goes straight to its session.
+            if (here.DeliverHere(m.Session, Id, m.FirstUnsent, new ReadOnlySpan<RoomPush>(in push))) m.FirstUnsent++;
+            else Remove(m);     // the session is gone from the gateway
             return;
         }
         m.Outbox.Enqueue(push);

@@ -1,5 +1,4 @@
 using System.Net.WebSockets;
-using System.Threading.Channels;
 
 namespace Qarn;
 
@@ -13,7 +12,7 @@ interface IRoomConnectionSink
 }
 
 /// One WebSocket to the room service, off the game loop: a reader (a frame over the size limit, of text, or that
-/// the sink finds malformed ends the connection), a writer fed from a queue, and a heartbeat (one timer for all
+/// the sink finds malformed ends the connection), a <see cref="FrameSender"/>, and a heartbeat (one timer for all
 /// connections, <see cref="RoomHeartbeat"/>) that says the client is alive every interval and ends the
 /// connection when nothing has come from the service for the silence time.
 sealed class RoomConnection
@@ -28,11 +27,10 @@ sealed class RoomConnection
     readonly IRoomConnectionSink mSink;
     readonly RoomClientOptions mOptions;
     readonly TimeProvider mTime;
-    readonly Channel<byte[]?> mOut = Channel.CreateUnbounded<byte[]?>(new UnboundedChannelOptions { SingleReader = true });
     readonly CancellationTokenSource mEnd = new();
+    readonly FrameSender mOut;
     long mLastHeard;
     int mClosed;
-    WebSocketCloseStatus? mCloseStatus;
     uint mPingStamp;
     long mLastPing;
 
@@ -43,6 +41,7 @@ sealed class RoomConnection
         mOptions = options;
         mTime = time;
         mLastHeard = time.GetTimestamp();
+        mOut = new FrameSender(ws, mEnd.Token);
         // Connections made together would beat together: each starts at its own point of the interval.
         double phase = Interlocked.Increment(ref sMade) * 0.6180339887 % 1.0;
         mLastPing = mLastHeard - (long)(phase * options.HeartbeatInterval.TotalSeconds * time.TimestampFrequency);
@@ -132,7 +131,11 @@ sealed class RoomConnection
     void Start()
     {
         _ = Task.Run(ReceiveLoop);
-        _ = Task.Run(SendLoop);
+        mOut.Completion.ContinueWith(t =>
+        {
+            if (t.Exception?.InnerException is WebSocketException or IOException or ObjectDisposedException)
+                End(RoomDisconnectCause.ConnectionLost, t.Exception.InnerException.Message, null);
+        }, TaskScheduler.Default);
         RoomHeartbeat.Add(this, mTime, TimeSpan.FromMilliseconds(System.Math.Max(10, System.Math.Min(50, mOptions.SilenceTimeout.TotalMilliseconds / 8))));
     }
 
@@ -140,7 +143,7 @@ sealed class RoomConnection
     public int Tag { get; private init; }
 
     /// Queues a frame; false once the connection is ending.
-    public bool Send(byte[] frame) => Volatile.Read(ref mClosed) == 0 && mOut.Writer.TryWrite(frame);
+    public bool Send(byte[] frame) => Volatile.Read(ref mClosed) == 0 && mOut.Send(frame);
 
     /// Ends the connection from this side: a close frame after what is queued, the socket cut a second later.
     public void Close() => End(RoomDisconnectCause.ClientDisconnect, null, WebSocketCloseStatus.NormalClosure);
@@ -183,32 +186,6 @@ sealed class RoomConnection
         }
     }
 
-    async Task SendLoop()
-    {
-        try
-        {
-            await foreach (var frame in mOut.Reader.ReadAllAsync(mEnd.Token))
-            {
-                if (frame == null)
-                {
-                    // The close frame goes from here, so it never overlaps a frame being sent.
-                    if (mCloseStatus is { } status && mWs.State == WebSocketState.Open)
-                    {
-                        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(1));
-                        await mWs.CloseOutputAsync(status, null, cts.Token);
-                    }
-                    break;
-                }
-                await mWs.SendAsync(frame, WebSocketMessageType.Binary, true, mEnd.Token);
-            }
-        }
-        catch (OperationCanceledException) { }
-        catch (Exception e) when (e is WebSocketException or IOException or ObjectDisposedException)
-        {
-            End(RoomDisconnectCause.ConnectionLost, e.Message, null);
-        }
-    }
-
     internal long Now() => mTime.GetTimestamp();
 
     /// One heartbeat step, run by <see cref="RoomHeartbeat"/>: ends a connection that has heard nothing for the
@@ -237,9 +214,7 @@ sealed class RoomConnection
     void End(RoomDisconnectCause cause, string? detail, WebSocketCloseStatus? status)
     {
         if (Interlocked.Exchange(ref mClosed, 1) != 0) return;
-        mCloseStatus = status;
-        mOut.Writer.TryWrite(null);
-        mOut.Writer.TryComplete();
+        mOut.End(status, null);
         _ = Task.Delay(status == null ? TimeSpan.Zero : TimeSpan.FromSeconds(1), mTime).ContinueWith(_ =>
         {
             mEnd.Cancel();
