@@ -8,14 +8,15 @@ static class Program
     const string Usage =
         """
         Usage: dotnet run -c Release --project tools/Qarn.LoadTest -- COMMAND [options]
-          room-load [--rooms N] [--silos 1|2] [--rate MSGS_PER_S] [--seconds S] [--warmup S] [--payload BYTES]
+          room-load [--rooms N] [--silos 1|2] [--rate MSGS_PER_S] [--seconds S] [--warmup S] [--payload BYTES] [--socket-threads N]
               starts the room service on this machine (one or two silos, each with its gateway, loopback only),
               seats N rooms of two members (each member on another gateway when there are two), relays events
               at the given total rate for S seconds and prints rooms, delivered messages per second and relay
               latency percentiles (of messages sent after the warm-up). Defaults: 10000 rooms, 2 silos,
               65000 messages/s, 20 s after 3 s of warm-up, 293-byte payloads
               (a battle attack message); at most 20000 rooms and 120 s. The rooms are capped by the open-file
-              limit of each process, which is reported.
+              limit of each process, which is reported. --socket-threads: the service's threads for socket
+              completions (-1: its default, a quarter of the cores; 0: none, the thread pool takes them).
           codec-bench [--seconds S]
               encodes and decodes battle messages (an attack, a creature play, a full init) on one thread and on
               every core, and prints messages per second

@@ -25,6 +25,8 @@ static class RoomLoad
         int seconds = Program.Int(o, "seconds", 20, 1, 120);
         int payload = Program.Int(o, "payload", 293, 16, RoomWire.MAX_PAYLOAD);
         int warmup = Program.Int(o, "warmup", 3, 0, 60);
+        // The service's socket threads (-1: its default; 0: the thread pool carries every frame).
+        int socketThreads = Program.Int(o, "socket-threads", -1, -1, 64);
 
         long limit = FileLimit.RaiseToHard();
         long perProcess = limit - RESERVED_FILES;
@@ -55,7 +57,7 @@ static class RoomLoad
                     "--urls", $"http://127.0.0.1:{httpPort}",
                     "--Rooms:Clustering=localhost", $"--Rooms:SiloPort={siloPort}", $"--Rooms:PrimarySiloPort={(i == 0 ? 0 : primary)}",
                     $"--Rooms:ClusterId={tag}", $"--Rooms:ServiceId={tag}", "--Rooms:MaxQueuedFrames=8192",
-                    "--Logging:LogLevel:Default=Warning");
+                    $"--Rooms:SocketThreads={socketThreads}", "--Logging:LogLevel:Default=Warning");
                 servers.Add(p);
                 urls.Add(new Uri($"http://127.0.0.1:{httpPort}"));
                 await WaitHealthy(urls[^1], p);
