@@ -46,19 +46,21 @@ public static class RoomServer
     /// here, before the service opens any. The embedded service shares the game's process and leaves them alone.
     static string InlineSockets(WebApplicationBuilder builder, int threads)
     {
-        var set = Environment.GetEnvironmentVariable(INLINE_COMPLETIONS);
-        if (set == null && threads != 0)
+        if (Environment.GetEnvironmentVariable(INLINE_COMPLETIONS) == null && threads != 0)
         {
-            int n = threads > 0 ? threads : System.Math.Max(1, (Environment.ProcessorCount + 3) / 4);
             Environment.SetEnvironmentVariable(INLINE_COMPLETIONS, "1");
             if (Environment.GetEnvironmentVariable(SOCKET_THREADS) == null)
+            {
+                int n = threads > 0 ? threads : System.Math.Max(1, (Environment.ProcessorCount + 3) / 4);
                 Environment.SetEnvironmentVariable(SOCKET_THREADS, n.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            set = "1";
+            }
         }
-        bool inline = set == "1";
+        bool inline = Environment.GetEnvironmentVariable(INLINE_COMPLETIONS) == "1";
         // Kestrel's reading and writing then run where the socket's completion does, rather than being queued.
         builder.Services.Configure<SocketTransportOptions>(o => o.UnsafePreferInlineScheduling = inline);
-        return inline ? $"inline on {Environment.GetEnvironmentVariable(SOCKET_THREADS) ?? Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} threads" : "on the thread pool";
+        if (!inline) return "on the thread pool";
+        // Without a count of its own the runtime gives every core a socket thread.
+        return $"inline on {Environment.GetEnvironmentVariable(SOCKET_THREADS) ?? Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} threads";
     }
 
     /// A service inside another program (the game's embedded one, tests): listening where <paramref name="listen"/>

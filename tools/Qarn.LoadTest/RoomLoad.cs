@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Net.Http.Json;
 using System.Net.Sockets;
+using Qarn.Server;
 
 namespace Qarn.LoadTest;
 
@@ -13,9 +14,6 @@ static class RoomLoad
     /// Open files a process keeps for itself beside its sockets.
     const int RESERVED_FILES = 600;
     const int MAX_SOCKETS_PER_DRIVER = 8000;
-
-    sealed record GatewayStats(int Silos, int Sessions, long Opened, long ClosedMalformed, long ClosedTimedOut, long ClosedOverloaded,
-        int Gen0Collections, int Gen1Collections, int Gen2Collections, double CollectionPauseMs, long AllocatedBytes);
 
     public static async Task<int> Run(Dictionary<string, string> o)
     {
@@ -90,8 +88,7 @@ static class RoomLoad
                 failed += int.Parse(f[3], CultureInfo.InvariantCulture);
             }
             double seatSeconds = sw.Elapsed.TotalSeconds;
-            var seatedStats = new List<GatewayStats?>();
-            foreach (var u in urls) seatedStats.Add(await Stats(http, u));
+            var seatedStats = await Stats(http, urls);
             Console.WriteLine($"  {drivers} driver process(es): {seated} rooms seated ({2 * seated} sockets) in {seatSeconds:0.0} s " +
                               $"({seated / seatSeconds:0} rooms/s, connecting included){(failed > 0 ? $"; {failed} rooms failed" : "")}");
             if (silos == 2) Console.WriteLine("  every room has one member on each gateway");
@@ -104,9 +101,7 @@ static class RoomLoad
             var measuredStats = Task.Run(async () =>
             {
                 await Task.Delay(TimeSpan.FromSeconds(warmup));
-                var list = new List<GatewayStats?>();
-                foreach (var u in urls) list.Add(await Stats(http, u));
-                return list;
+                return await Stats(http, urls);
             });
             var hist = new LatencyHistogram();
             long sent = 0, sentIn = 0, delivered = 0, deliveredIn = 0, disorder = 0, closed = 0;
@@ -122,8 +117,7 @@ static class RoomLoad
                 if (f.Length > 8) hist.Merge(f[8]);
             }
             double cpu = servers.Select(CpuSeconds).Zip(cpuBefore, (a, b) => a - b).Sum() / wall.Elapsed.TotalSeconds;
-            var stats = new List<GatewayStats?>();
-            foreach (var u in urls) stats.Add(await Stats(http, u));
+            var stats = await Stats(http, urls);
             var fromStats = await measuredStats;
 
             static string Ms(double us) => (us / 1000).ToString("0.00", CultureInfo.InvariantCulture) + " ms";
@@ -133,12 +127,14 @@ static class RoomLoad
             Console.WriteLine($"    relay latency: p50 {Ms(hist.Quantile(0.5))}, p90 {Ms(hist.Quantile(0.9))}, p99 {Ms(hist.Quantile(0.99))}, " +
                               $"p99.9 {Ms(hist.Quantile(0.999))}, max {Ms(hist.Max())}");
             Console.WriteLine($"    the service's processes used {cpu:0.0} cores of {Environment.ProcessorCount}");
+            long allocated = 0;
             for (int i = 0; i < stats.Count; i++)
                 if (stats[i] is { } s)
                 {
                     Console.WriteLine($"    gateway {i + 1}: {seatedStats[i]?.Sessions} sessions when seated; closed {s.ClosedMalformed} malformed, {s.ClosedTimedOut} silent, {s.ClosedOverloaded} overloaded");
                     if (fromStats[i] is { } b)
                     {
+                        allocated += s.AllocatedBytes - b.AllocatedBytes;
                         int gcs = s.Gen0Collections - b.Gen0Collections;
                         double paused = s.CollectionPauseMs - b.CollectionPauseMs;
                         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -147,9 +143,6 @@ static class RoomLoad
                             $"allocated {(s.AllocatedBytes - b.AllocatedBytes) / 1e6:0} MB"));
                     }
                 }
-            long allocated = 0;
-            for (int i = 0; i < stats.Count; i++)
-                if (stats[i] is { } s && fromStats[i] is { } b) allocated += s.AllocatedBytes - b.AllocatedBytes;
             if (deliveredIn > 0) Console.WriteLine($"    the service allocated {allocated / (double)deliveredIn / 1024:0.0} KB a message (heartbeats included)");
             Console.WriteLine($"  the service's log: {logPath}");
             return deliveredIn == sentIn && disorder == 0 && closed == 0 ? 0 : 1;
@@ -243,6 +236,14 @@ static class RoomLoad
     {
         try { return await http.GetFromJsonAsync<GatewayStats>(new Uri(url, "/stats")); }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or System.Text.Json.JsonException) { return null; }
+    }
+
+    /// Every gateway's figures, in the order of <paramref name="urls"/> (null where one did not answer).
+    static async Task<List<GatewayStats?>> Stats(HttpClient http, List<Uri> urls)
+    {
+        var list = new List<GatewayStats?>();
+        foreach (var u in urls) list.Add(await Stats(http, u));
+        return list;
     }
 
     static async Task Until(Func<Task<bool>> condition, double seconds, string failure)

@@ -142,9 +142,9 @@ public sealed class RoomGrain(ILogger<RoomGrain> log, Gateway here) : Grain, IRo
             Remove(m);
             return;
         }
-        if (m.Local && !m.Delivering && m.Outbox.Count == 0)
+        if (m.Local)
         {
-            // Nothing is waiting for this member: the push goes straight to its session.
+            // A local member's pushes never wait in its outbox: each goes straight to its session.
             if (here.DeliverHere(m.Session, Id, m.FirstUnsent, new ReadOnlySpan<RoomPush>(in push))) m.FirstUnsent++;
             else Remove(m);     // the session is gone from the gateway
             return;

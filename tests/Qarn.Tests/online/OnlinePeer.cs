@@ -51,23 +51,17 @@ static class OnlinePeer
     }
 
     /// The handshake of the room's first member (index 0) with this peer, up to the battle's scene load.
-    public static GameOnlineTests.StandInLink HandshakeAsFirst(PacketInit? peer = null)
-    {
-        var link = new GameOnlineTests.StandInLink { MyParticipantIndex = 0 };
-        Game.Link = link;
-        Game.OnConnected(true);
-        Feed(ePACKET_TYPE.init, peer ?? Init(1));
-        Feed(ePACKET_TYPE.game_start);
-        return link;
-    }
+    public static GameOnlineTests.StandInLink HandshakeAsFirst(PacketInit? peer = null) => Handshake(0, peer ?? Init(1));
 
     /// The handshake of the room's second member (index 1): the peer's init first, then its game_start.
-    public static GameOnlineTests.StandInLink HandshakeAsSecond(PacketInit? peer = null)
+    public static GameOnlineTests.StandInLink HandshakeAsSecond(PacketInit? peer = null) => Handshake(1, peer ?? Init(2));
+
+    static GameOnlineTests.StandInLink Handshake(int index, PacketInit peer)
     {
-        var link = new GameOnlineTests.StandInLink { MyParticipantIndex = 1 };
+        var link = new GameOnlineTests.StandInLink { MyParticipantIndex = index };
         Game.Link = link;
         Game.OnConnected(true);
-        Feed(ePACKET_TYPE.init, peer ?? Init(2));
+        Feed(ePACKET_TYPE.init, peer);
         Feed(ePACKET_TYPE.game_start);
         return link;
     }
