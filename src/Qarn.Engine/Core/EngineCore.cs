@@ -111,6 +111,9 @@ public sealed class EngineCore : IDisposable
     {
         sCurrent = this;
         InFrame = true;
+        // Whatever the frame saves goes to disk as one write at its end: an action that changes several records
+        // in one tap can never be found half-written.
+        Prefs.BeginBatch();
         try
         {
             if (DeliverBackgroundChanges()) SafePoint();
@@ -136,6 +139,7 @@ public sealed class EngineCore : IDisposable
         finally
         {
             InFrame = false;
+            Prefs.EndBatch();
         }
         if (renderer != null)
         {

@@ -9,7 +9,7 @@ namespace Qarn.Engine;
 /// (temporary file, sync, rename), so a crash or a kill at any moment leaves either the old store or the new one.
 /// A write that fails is logged; the values stay in memory and the next flush tries again.
 /// A file that is damaged gives what can be read from it, and the file as it was is kept aside first.
-public sealed class PrefStore
+public sealed partial class PrefStore
 {
     /// Longer texts are not taken from the file (no record comes near; the writer could not write them back).
     public const int MaxValueLength = 16 * 1024 * 1024;
@@ -199,23 +199,27 @@ public sealed class PrefStore
 
     public void SetString(string key, string value)
     {
+        BeforeChange();
         mValues[key] = value ?? "";
         mVersion++;
     }
 
     public void SetInt(string key, int value)
     {
+        BeforeChange();
         mValues[key] = value;
         mVersion++;
     }
 
     public void DeleteKey(string key)
     {
+        BeforeChange();
         if (mValues.Remove(key)) mVersion++;
     }
 
     public void DeleteAll()
     {
+        BeforeChange();
         mValues.Clear();
         mVersion++;
     }
@@ -236,9 +240,10 @@ public sealed class PrefStore
 
     /// Hands a snapshot of the values to the writer. In the background this returns at once (true); written at
     /// once it tells whether the write succeeded. False (with a log line) when it cannot be written; the values
-    /// stay as they are and the next flush tries again.
+    /// stay as they are and the next flush tries again. Inside a transaction it waits for the outermost commit.
     public bool Flush()
     {
+        if (DeferFlush()) return true;
         if (mHeld != null)
         {
             Interlocked.Increment(ref mFailures);
@@ -259,6 +264,7 @@ public sealed class PrefStore
     /// finish first, so one that fails is tried once more here.
     public bool Close()
     {
+        AbandonOpenTransactions();
         var limit = TimeSpan.FromSeconds(30);
         if (mWriter.WaitIdle(limit))
         {
