@@ -76,44 +76,29 @@ public static class JsonRecords
         }
     }
 
-    /// Reads what can be read of a damaged text of a record: each member that fits its field is taken, the
-    /// others are left at the record's defaults and described in <paramref name="problems"/>.
-    public static T Salvage<T>(string text, List<string> problems) where T : class, new() => Merge(new T(), text, problems);
+    /// Reads what can be read of a damaged text of a record: see <see cref="Merge{T}"/>; the fields that cannot be
+    /// read keep the record's defaults.
+    public static T Salvage<T>(string text, List<string> problems, List<string>? dropped = null) where T : class, new() =>
+        Merge(new T(), text, problems, dropped);
 
     /// Sets the fields of <paramref name="target"/> named by the members of <paramref name="text"/> (an object), one
-    /// member at a time: a member whose value does not fit its field leaves the field as it was and is described in
-    /// <paramref name="problems"/>; members that name no field are ignored.
-    public static T Merge<T>(T target, string text, List<string> problems) where T : class
+    /// field at a time, as far as the text can be read: a text cut short or damaged part-way gives what was whole
+    /// before the damage; a number written as a text is read as the number and a whole number beyond its field's
+    /// type is taken as the nearest value the type holds; a list is read item by item, an item that does not fit
+    /// being left out (its JSON goes to <paramref name="dropped"/>); a field whose value does not fit keeps its
+    /// value. Each of these is described in <paramref name="problems"/>; members that name no field are ignored.
+    public static T Merge<T>(T target, string text, List<string> problems, List<string>? dropped = null) where T : class
     {
-        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
-        var read = JsonMembers.Read(bytes);
-        problems.AddRange(read.Problems);
-        if (!read.IsObject)
+        var root = RecordSalvage.ReadTree(System.Text.Encoding.UTF8.GetBytes(text), problems);
+        if (root is not System.Text.Json.Nodes.JsonObject obj)
         {
             problems.Add("the text is not a JSON object");
             return target;
         }
-        foreach (var m in read.Members)
+        foreach (var field in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            var field = typeof(T).GetField(m.Name, BindingFlags.Public | BindingFlags.Instance);
-            if (field == null || field.IsInitOnly) continue;
-            var one = new System.Buffers.ArrayBufferWriter<byte>();
-            using (var w = new Utf8JsonWriter(one))
-            {
-                w.WriteStartObject();
-                w.WritePropertyName(m.Name);
-                w.WriteRawValue(JsonMembers.Raw(bytes, m), skipInputValidation: true);
-                w.WriteEndObject();
-            }
-            try
-            {
-                var part = JsonSerializer.Deserialize<T>(one.WrittenSpan, sOptions);
-                if (part != null) field.SetValue(target, field.GetValue(part));
-            }
-            catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
-            {
-                problems.Add($"'{m.Name}' does not fit its field ({e.Message})");
-            }
+            if (field.IsInitOnly || !obj.TryGetPropertyValue(field.Name, out var node)) continue;
+            if (RecordSalvage.TryRead(node, field.FieldType, field.Name, problems, dropped, out var value)) field.SetValue(target, value);
         }
         return target;
     }

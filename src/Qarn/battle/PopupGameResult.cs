@@ -64,17 +64,21 @@ public class PopupGameResult : Popup
         snd.StopBgm();
         SetScore("");
         RewardGold = 0;
-        if (isWin) PayWin(isMulti, snd);
-        else
+        // The map's progress, the gold and the score of a result are one write.
+        Saves.Run(() =>
         {
-            snd.PlayBgm(SoundPaths.Lose, true);
-            if (isMulti)
+            if (isWin) PayWin(isMulti, snd);
+            else
             {
-                SetScore($"SCORE +{MULTI_LOSE_SCORE}");
-                User.AddMultiGameScore(MULTI_LOSE_SCORE);
-                User.Save();
+                snd.PlayBgm(SoundPaths.Lose, true);
+                if (isMulti)
+                {
+                    SetScore($"SCORE +{MULTI_LOSE_SCORE}");
+                    User.AddMultiGameScore(MULTI_LOSE_SCORE);
+                    User.Save();
+                }
             }
-        }
+        });
         mTextScore?.Node.SetActive(false);
 
         Log.Info($"battle result: {(isWin ? "won" : "lost")}{(isMulti ? " (online)" : $" on map {Game.mMapID} stage {Game.mMapProgress}")}, " +
@@ -103,7 +107,7 @@ public class PopupGameResult : Popup
             gold = Map.GetBook(Game.mMapID, Game.mMapProgress).reward_gold;
         }
         RewardGold = gold;
-        User.Gold += gold;
+        User.AddGold(gold);
         User.Save();
         if (mTextRewardCnt != null) mTextRewardCnt.Text = string.Format("x{0}", gold);
         snd.PlayBgm(SoundPaths.Win, false);
@@ -136,17 +140,18 @@ public class PopupGameResult : Popup
     IEnumerator ProcessTakeCard(int idx)
     {
         var card = new Card(Engine.Clock.LocalTicks, mListIds[idx], 1);
-        bool added;
-        if (card.IsMagic())
+        bool added = Saves.Run(() =>
         {
-            added = Magic.Add(card.index, card.id, card.lv, true);
-            Magic.Save();
-        }
-        else
-        {
-            added = Creature.Add(card.index, card.id, card.lv, true);
+            if (card.IsMagic())
+            {
+                bool ok = Magic.Add(card.index, card.id, card.lv, true);
+                Magic.Save();
+                return ok;
+            }
+            bool done = Creature.Add(card.index, card.id, card.lv, true);
             Creature.Save();
-        }
+            return done;
+        });
         TakenCard = card;
         Log.Info($"reward card {card.id} taken{(added ? "" : ", but the collection is full")}");
         foreach (var b in mCardBacks)

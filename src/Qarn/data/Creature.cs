@@ -7,6 +7,8 @@ public static partial class Creature
 {
     public const string FILE = "creature_data.csv";
     public const int START_ID = 1;
+    /// The highest level a creature reaches (by fusion).
+    public const int MAX_LV = 3;
 
     /// One row of the creature table.
     public sealed class Book

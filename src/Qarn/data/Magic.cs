@@ -7,6 +7,8 @@ public static partial class Magic
 {
     public const string FILE = "magic_data.csv";
     public const int START_ID = 501;
+    /// The highest level a magic reaches (by upgrades).
+    public const int MAX_LV = 3;
 
     /// One row of the magic table.
     public sealed class Book

@@ -116,8 +116,8 @@ public static class CollectLab
 
         internal void ClickGoods()
         {
-            User.Gold += 10_000;
-            User.Jewel += 1_000;
+            User.AddGold(10_000);
+            User.AddJewel(1_000);
             User.Save();
             GoodsDisplayer.mInst?.Refresh();
             Status("goods added");
@@ -125,9 +125,9 @@ public static class CollectLab
 
         internal void ClickTickets()
         {
-            User.GachaCreature += 3;
-            User.GachaCreaturePremium += 3;
-            User.GachaMagic += 3;
+            User.AddGachaCreature(3);
+            User.AddGachaCreaturePremium(3);
+            User.AddGachaMagic(3);
             User.Save();
             Status("tickets added");
         }

@@ -113,7 +113,7 @@ public static class ShopLab
             Status("video requested");
             User.ShowRewardVideo(() =>
             {
-                User.Jewel += 10;
+                User.AddJewel(10);
                 User.Save();
                 GoodsDisplayer.mInst?.Refresh();
                 Status("video watched: +10 jewels");

@@ -46,17 +46,18 @@ public static class Achievement
 
     public static string SaveDataToString() => JsonRecords.ToJson(D);
 
-    /// Takes the progress from a saved text; a short array is padded with zeros, one that does not parse is
-    /// kept aside under a ".bad" key.
+    /// Takes the progress from a saved text; a short array is padded with zeros, one that does not parse whole is
+    /// kept aside under a ".bad" key and what can be read of it is taken.
     public static void StringToSaveData(string _src)
     {
         if (string.IsNullOrEmpty(_src)) return;
         _ = D;
-        if (SavedRecord.Parse<Data>(KEY, _src) is not { } d) return;
+        var d = SavedRecord.Read(KEY, _src, new Data(), out bool damaged);
         var p = d.progress ?? [];
         if (p.Length < (int)eACHIEVEMENT_TYPE.max) Array.Resize(ref p, (int)eACHIEVEMENT_TYPE.max);
         d.progress = p;
         sData = d;
+        if (damaged) Save();
     }
 
     public static void SetProgress(eACHIEVEMENT_TYPE _type, int _a)

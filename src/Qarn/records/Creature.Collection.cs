@@ -46,13 +46,13 @@ public static partial class Creature
         Clear();
         var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text)) { Save(); return; }
-        if (SavedRecord.Parse<Data>(KEY, text) is { } d) sData = d;
-        else Save();
-        sData.deck ??= [];
-        sData.list ??= [];
+        sData = SavedRecord.Read(KEY, text, sData, out bool damaged);
         sData.book ??= [];
+        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, MAX_DECK_CNT), (MIN_INVEN_CNT, MAX_INVEN_CNT), MAX_LV,
+            MAX_CNT > 0 ? static id => id >= START_ID && id - START_ID < MAX_CNT : null, null);
         foreach (var c in sData.list)
             if (!sData.book.Contains(c.id)) sData.book.Add(c.id);
+        if (changed || damaged) Save();
     }
 
     public static void Save() => CardCollection.Store(KEY, SaveDataToString());

@@ -50,15 +50,24 @@ public static partial class Magic
         Clear();
         var text = SavedRecord.Text(KEY);
         if (string.IsNullOrEmpty(text)) { Save(); return; }
-        if (SavedRecord.Parse<Data>(KEY, text) is { } d) sData = d;
-        else Save();
-        sData.deck ??= [];
-        sData.list ??= [];
-        sData.exp ??= [];
+        sData = SavedRecord.Read(KEY, text, sData, out bool damaged);
+        var exp = sData.exp ??= [];
         sData.book ??= [];
-        while (sData.exp.Count < sData.list.Count) sData.exp.Add(0);
+        var list = sData.list ??= [];
+        while (exp.Count < list.Count) exp.Add(0);
+        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, MAX_DECK_CNT), (MIN_INVEN_CNT, MAX_INVEN_CNT), MAX_LV,
+            MAX_CNT > 0 ? static id => id >= START_ID && id - START_ID < MAX_CNT : null, i => exp.RemoveAt(i));
+        if (exp.Count > list.Count) exp.RemoveRange(list.Count, exp.Count - list.Count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            // Experience is a step towards the next level: never below none, never a whole level or more.
+            int e = SavedRecord.InRange(KEY, $"the experience of card {list[i].index}", exp[i], 0, GetMaxExp(list[i].lv) - 1);
+            changed |= e != exp[i];
+            exp[i] = e;
+        }
         foreach (var c in sData.list)
             if (!sData.book.Contains(c.id)) sData.book.Add(c.id);
+        if (changed || damaged) Save();
     }
 
     public static void Save() => CardCollection.Store(KEY, SaveDataToString());

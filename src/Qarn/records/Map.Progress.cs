@@ -42,21 +42,26 @@ public static partial class Map
         else StringToSaveData(text, false);
     }
 
-    /// Takes the list from a saved text; maps the table gained since the save are added at progress 0.
+    /// Takes the list from a saved text; maps the table gained since the save are added at progress 0. A text
+    /// that does not parse whole is kept aside and what can be read of it (map by map) is taken.
     public static void StringToSaveData(string _src, bool _save)
     {
         if (string.IsNullOrEmpty(_src)) return;
         var copy = L.ToList();
-        List<Data>? parsed = null;
-        try { parsed = JsonHelper.FromJson<Data>(_src); }
-        catch (System.Text.Json.JsonException e)
-        {
-            SavedRecord.KeepAside(KEY, _src, $"does not parse ({e.Message})");
-        }
-        if (parsed == null) return;
+        var parsed = SavedRecord.Read(KEY, _src, new JsonHelper.Wrapper<Data>(), out bool damaged).items ?? [];
         for (int i = parsed.Count; i < copy.Count; i++) parsed.Add(copy[i]);
         sList = parsed;
-        if (_save) Save();
+        bool changed = false;
+        for (int i = 0; i < parsed.Count && MAX_PROGRESS > 0; i++)
+        {
+            var e = parsed[i];
+            int p = SavedRecord.InRange(KEY, $"the progress of map {i + 1}", e.progress, 0, MAX_PROGRESS);
+            int r = SavedRecord.InRange(KEY, $"the reward state of map {i + 1}", e.reward_state, 0, MAX_PROGRESS);
+            changed |= p != e.progress || r != e.reward_state;
+            e.progress = (byte)p;
+            e.reward_state = r;
+        }
+        if (_save || damaged || changed) Save();
     }
 
     public static void Save()

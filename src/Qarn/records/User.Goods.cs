@@ -16,11 +16,12 @@ public static partial class User
         var d = D;
         switch (_goodsType)
         {
+            // A negative price would pay the player: it is charged as nothing.
             case eGoodsType.gold when d.gold >= _price:
-                d.gold -= _price;
+                d.gold = Added(d.gold, -System.Math.Max(0, _price));
                 break;
             case eGoodsType.jewel when d.jewel >= _price:
-                d.jewel -= _price;
+                d.jewel = Added(d.jewel, -System.Math.Max(0, _price));
                 break;
             case eGoodsType.gold:
             case eGoodsType.jewel:
@@ -36,6 +37,16 @@ public static partial class User
         GoodsScreens.Refresh?.Invoke();
         return true;
     }
+
+    /// A count after adding <paramref name="add"/> (negative takes away), kept between 0 and the largest count: a
+    /// reward never wraps a rich player's gold round to a debt.
+    static int Added(int have, long add) => (int)System.Math.Clamp(have + add, 0, int.MaxValue);
+
+    public static void AddGold(int _a) => D.gold = Added(D.gold, _a);
+    public static void AddJewel(int _a) => D.jewel = Added(D.jewel, _a);
+    public static void AddGachaCreature(int _a) => D.gacha_creature = Added(D.gacha_creature, _a);
+    public static void AddGachaCreaturePremium(int _a) => D.gacha_creature_premium = Added(D.gacha_creature_premium, _a);
+    public static void AddGachaMagic(int _a) => D.gacha_magic = Added(D.gacha_magic, _a);
 
     static long Now => EngineCore.Current.Clock.LocalTicks;
 

@@ -105,18 +105,34 @@ public static partial class User
             Save();
             return;
         }
-        if (!ParseInto(text, KEY)) Save();
+        sData = SavedRecord.Read(KEY, text, sData, out bool damaged);
+        if (CheckRanges() || damaged) Save();
+    }
+
+    /// Brings stored counts back into their range (a store edited or damaged by hand); true when one changed.
+    static bool CheckRanges()
+    {
+        var d = sData;
+        d.nick ??= "";
+        d.id ??= "";
+        var before = (d.jewel, d.gold, d.gacha_creature, d.gacha_creature_premium, d.gacha_magic, d.multi_game_score);
+        d.jewel = SavedRecord.InRange(KEY, "jewel", d.jewel, 0, int.MaxValue);
+        d.gold = SavedRecord.InRange(KEY, "gold", d.gold, 0, int.MaxValue);
+        d.gacha_creature = SavedRecord.InRange(KEY, "gacha_creature", d.gacha_creature, 0, int.MaxValue);
+        d.gacha_creature_premium = SavedRecord.InRange(KEY, "gacha_creature_premium", d.gacha_creature_premium, 0, int.MaxValue);
+        d.gacha_magic = SavedRecord.InRange(KEY, "gacha_magic", d.gacha_magic, 0, int.MaxValue);
+        d.multi_game_score = SavedRecord.InRange(KEY, "multi_game_score", d.multi_game_score, 0, long.MaxValue);
+        return before != (d.jewel, d.gold, d.gacha_creature, d.gacha_creature_premium, d.gacha_magic, d.multi_game_score);
     }
 
     /// Replaces the record with the one in <paramref name="text"/>; a text that does not parse is kept aside
-    /// under a ".bad" key and the record stays at its defaults.
+    /// under a ".bad" key and the record stays as it is.
     static bool ParseInto(string text, string key)
     {
         if (JsonRecords.TryFromJson<Data>(text, out var d, out var error) && d != null)
         {
-            d.nick ??= "";
-            d.id ??= "";
             sData = d;
+            CheckRanges();
             return true;
         }
         SavedRecord.KeepAside(key, text, $"does not parse ({error})");

@@ -13,7 +13,7 @@ public class CardMix : OBJ
     public enum eSTATE { none = 0, select = 1, mixing = 2, result = 3, max = 4 }
 
     /// The highest level a fusion gives.
-    public const int MAX_LV = 3;
+    public const int MAX_LV = Creature.MAX_LV;
     public const float MOVE_TIME = 0.2f;
     public const float TURN_TIME = 0.2f;
     public const float SHAKE_TIME = 1f;
@@ -161,36 +161,40 @@ public class CardMix : OBJ
     /// Fuses the two chosen cards for gold.
     public void ClickMix()
     {
-        if (mState == eSTATE.mixing) return;
-        var cards = GetCards();
-        // The cover keeps the button from a single card; a call from elsewhere must not fuse one card away.
-        if (cards.Count < 2) return;
-        if (!User.CheckGoods(eGoodsType.gold, Price, true)) return;
-        mState = eSTATE.mixing;
-        mOKButton?.SetActive(false);
-        int lv = cards[0].lv;
-        foreach (var c in cards) Creature.Remove(c.index);
-
-        int chance = GetChance(lv);
-        int roll = Math.GetRand(1, 100);
-        bool success = roll <= chance;
-        mLastResult = default;
-        if (!success) Creature.Save();
-        else
+        // The price, the two cards spent and the new one are one write.
+        Saves.Run(() =>
         {
-            int grade = cards.All(static c => Creature.GetBook(c.id).grade >= 2) ? 2 : 1;
-            var pool = Creature.GetList(grade);
-            short id = pool[Math.GetRand(0, pool.Count - 1)];
-            long index = EngineCore.Current.Clock.LocalTicks;
-            int newLv = System.Math.Min(lv + 1, MAX_LV);
-            Creature.Add(index, id, newLv, true);
-            Creature.Save();
-            mLastResult = new Card(index, id, newLv);
-            Achievement.SetProgress(eACHIEVEMENT_TYPE.mix_creature, 1);
-            Achievement.Save();
-            User.ReportAchievement(eACHIEVEMENT_TYPE.mix_creature, null);
-        }
-        StartRoutine(ProcessMix(success, mLastResult));
+            if (mState == eSTATE.mixing) return;
+            var cards = GetCards();
+            // The cover keeps the button from a single card; a call from elsewhere must not fuse one card away.
+            if (cards.Count < 2) return;
+            if (!User.CheckGoods(eGoodsType.gold, Price, true)) return;
+            mState = eSTATE.mixing;
+            mOKButton?.SetActive(false);
+            int lv = cards[0].lv;
+            foreach (var c in cards) Creature.Remove(c.index);
+
+            int chance = GetChance(lv);
+            int roll = Math.GetRand(1, 100);
+            bool success = roll <= chance;
+            mLastResult = default;
+            if (!success) Creature.Save();
+            else
+            {
+                int grade = cards.All(static c => Creature.GetBook(c.id).grade >= 2) ? 2 : 1;
+                var pool = Creature.GetList(grade);
+                short id = pool[Math.GetRand(0, pool.Count - 1)];
+                long index = EngineCore.Current.Clock.LocalTicks;
+                int newLv = System.Math.Min(lv + 1, MAX_LV);
+                Creature.Add(index, id, newLv, true);
+                Creature.Save();
+                mLastResult = new Card(index, id, newLv);
+                Achievement.SetProgress(eACHIEVEMENT_TYPE.mix_creature, 1);
+                Achievement.Save();
+                User.ReportAchievement(eACHIEVEMENT_TYPE.mix_creature, null);
+            }
+            StartRoutine(ProcessMix(success, mLastResult));
+        });
     }
 
     IEnumerator ProcessMix(bool success, Card card)

@@ -124,70 +124,83 @@ public class Gacha : WND
     /// The normal (1) or premium (any other grade) creature draw, paid with a ticket or with goods.
     public void ClickCreature(int _grade)
     {
-        int grade = _grade == 1 ? 1 : 2;
-        if (!CheckEmptyCreatureInventory() || !HasPool(false, grade)) return;
-        eACHIEVEMENT_TYPE type;
-        if (grade == 1)
+        // The price and the card are one write.
+        Saves.Run(() =>
         {
-            if (User.GachaCreature > 0)
+            int grade = _grade == 1 ? 1 : 2;
+            if (!CheckEmptyCreatureInventory() || !HasPool(false, grade)) return;
+            eACHIEVEMENT_TYPE type;
+            if (grade == 1)
             {
-                User.GachaCreature--;
-                User.Save();
+                if (User.GachaCreature > 0)
+                {
+                    User.GachaCreature--;
+                    User.Save();
+                }
+                else if (!User.CheckGoods(eGoodsType.gold, GoldPrice, true)) return;
+                type = eACHIEVEMENT_TYPE.gacha_creature;
             }
-            else if (!User.CheckGoods(eGoodsType.gold, GoldPrice, true)) return;
-            type = eACHIEVEMENT_TYPE.gacha_creature;
-        }
-        else
-        {
-            if (User.GachaCreaturePremium > 0)
+            else
             {
-                User.GachaCreaturePremium--;
-                User.Save();
+                if (User.GachaCreaturePremium > 0)
+                {
+                    User.GachaCreaturePremium--;
+                    User.Save();
+                }
+                else if (!User.CheckGoods(eGoodsType.jewel, PremiumPrice, true)) return;
+                type = eACHIEVEMENT_TYPE.gacha_premium_creature;
             }
-            else if (!User.CheckGoods(eGoodsType.jewel, PremiumPrice, true)) return;
-            type = eACHIEVEMENT_TYPE.gacha_premium_creature;
-        }
-        Count(type);
-        StartRoutine(ProcessGacha(false, grade));
+            Count(type);
+            StartRoutine(ProcessGacha(false, grade));
+        });
     }
 
     public void ClickCreatureFree()
     {
-        if (!CheckEmptyCreatureInventory() || User.GetCreatureFreeRemainTime() > 0 || !HasPool(false, 1)) return;
-        Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_creature, 1);
-        Achievement.Save();
-        User.UseCreatureFree();
-        User.Save();
-        User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_creature, null);
-        RefreshFreeTime();
-        if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
-        StartRoutine(ProcessGacha(false, 1));
+        Saves.Run(() =>
+        {
+            if (!CheckEmptyCreatureInventory() || User.GetCreatureFreeRemainTime() > 0 || !HasPool(false, 1)) return;
+            Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_creature, 1);
+            Achievement.Save();
+            User.UseCreatureFree();
+            User.Save();
+            User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_creature, null);
+            RefreshFreeTime();
+            if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
+            StartRoutine(ProcessGacha(false, 1));
+        });
     }
 
     public void ClickMagic()
     {
-        if (!CheckEmptyMagicInventory() || !HasPool(true, 0)) return;
-        if (User.GachaMagic > 0)
+        Saves.Run(() =>
         {
-            User.GachaMagic--;
-            User.Save();
-        }
-        else if (!User.CheckGoods(eGoodsType.gold, GoldPrice, true)) return;
-        Count(eACHIEVEMENT_TYPE.gacha_magic);
-        StartRoutine(ProcessGacha(true, 0));
+            if (!CheckEmptyMagicInventory() || !HasPool(true, 0)) return;
+            if (User.GachaMagic > 0)
+            {
+                User.GachaMagic--;
+                User.Save();
+            }
+            else if (!User.CheckGoods(eGoodsType.gold, GoldPrice, true)) return;
+            Count(eACHIEVEMENT_TYPE.gacha_magic);
+            StartRoutine(ProcessGacha(true, 0));
+        });
     }
 
     public void ClickMagicFree()
     {
-        if (!CheckEmptyMagicInventory() || User.GetMagicFreeRemainTime() > 0 || !HasPool(true, 0)) return;
-        Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_magic, 1);
-        Achievement.Save();
-        User.UseMagicFree();
-        User.Save();
-        User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, null);
-        RefreshFreeTime();
-        if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
-        StartRoutine(ProcessGacha(true, 0));
+        Saves.Run(() =>
+        {
+            if (!CheckEmptyMagicInventory() || User.GetMagicFreeRemainTime() > 0 || !HasPool(true, 0)) return;
+            Achievement.SetProgress(eACHIEVEMENT_TYPE.gacha_magic, 1);
+            Achievement.Save();
+            User.UseMagicFree();
+            User.Save();
+            User.ReportAchievement(eACHIEVEMENT_TYPE.gacha_magic, null);
+            RefreshFreeTime();
+            if (MenuBottomUI.mInst is { } bar && bar.IsAlive) bar.RefreshNewCard();
+            StartRoutine(ProcessGacha(true, 0));
+        });
     }
 
     IEnumerator ProcessGacha(bool _magic, int _grade)

@@ -19,26 +19,54 @@ public class Logo : OBJ
         Loading.LoadScene(Title.SceneName, false);
     }
 
-    /// Gives a new player no goods and the starting collections, once. The mark that it was done is written
-    /// last: a run cut short before then grants again at the next start instead of leaving a player without cards.
+    /// Gives a new player no goods and the starting collections, once. Who is new is read from the records, not
+    /// from the mark alone: a missing or odd mark beside a player's records is mended, never a reason to take their
+    /// goods. The grant and its mark are one write, made only once the tables it draws from have rows.
     public static void GrantFirstLaunch()
     {
         var prefs = EngineCore.Current.Prefs;
-        if (prefs.GetInt(KEY_IS_FIRST) > 0) return;
-        User.Jewel = 0;
-        User.Gold = 0;
-        User.Save();
-        if (Creature.GetList().Count == 0)
+        if (prefs.TryGetInt(KEY_IS_FIRST, out int mark) && mark == 1) return;
+        if (HoldsAPlayer())
         {
-            Creature.Init();
-            Creature.Save();
+            var was = prefs.GetText(KEY_IS_FIRST) is { } t ? $"'{t}'" : "missing";
+            Log.Warn($"the first-launch mark '{KEY_IS_FIRST}' is {was} beside a player's records; it is mended and nothing is granted");
+            prefs.SetInt(KEY_IS_FIRST, 1);
+            prefs.Flush();
+            return;
         }
-        if (Magic.GetList().Count == 0)
+        if (Creature.GetList(1).Count == 0 || Magic.MAX_CNT == 0)
         {
-            Magic.Init();
-            Magic.Save();
+            Log.Error("the starting cards cannot be drawn: the creature or magic table has no rows; nothing is granted or written");
+            return;
         }
-        prefs.SetInt(KEY_IS_FIRST, 1);
-        prefs.Flush();
+        Saves.Run(() =>
+        {
+            User.Jewel = 0;
+            User.Gold = 0;
+            User.Save();
+            if (Creature.GetList().Count == 0)
+            {
+                Creature.Init();
+                Creature.Save();
+            }
+            if (Magic.GetList().Count == 0)
+            {
+                Magic.Init();
+                Magic.Save();
+            }
+            prefs.SetInt(KEY_IS_FIRST, 1);
+            prefs.Flush();
+        });
+    }
+
+    /// Whether the store holds a player: cards, goods, tickets, a score, progress or a finished tutorial.
+    static bool HoldsAPlayer()
+    {
+        if (Creature.GetList().Count > 0 || Magic.GetList().Count > 0) return true;
+        if (User.Gold > 0 || User.Jewel > 0 || User.GachaCreature > 0 || User.GachaCreaturePremium > 0 || User.GachaMagic > 0) return true;
+        if (User.MultiGameScore > 0 || User.IsTutorialComplete) return true;
+        for (int m = 1; m <= Map.MAX_CNT; m++)
+            if (Map.GetProgress(m) > 0) return true;
+        return false;
     }
 }

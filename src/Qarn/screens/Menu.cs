@@ -199,12 +199,12 @@ public class Menu : WND
 
     public void ClickMoreGame() { }
 
-    public void ClickFreeJewel() => User.ShowRewardVideo(() =>
+    public void ClickFreeJewel() => User.ShowRewardVideo(() => Saves.Run(() =>
     {
-        User.Jewel += FREE_JEWELS;
+        User.AddJewel(FREE_JEWELS);
         User.Save();
         GoodsScreens.Refresh?.Invoke();
-    });
+    }));
 
     public void ClickSpecialEvent() => PopupSpecialEvent.Open();
 

@@ -8,7 +8,7 @@ public class PopupCardInfo : Popup
 {
     public const string NAME = "PopupCardInfo";
     /// Magic cards can be upgraded up to this level.
-    public const int MAX_UPGRADE_LV = 3;
+    public const int MAX_UPGRADE_LV = Magic.MAX_LV;
 
     public Node? mCardObjParent;
     public Label? mTextInfo;
@@ -172,23 +172,27 @@ public class PopupCardInfo : Popup
 
     void Sell(Card c)
     {
-        if (!IsAlive) return;
-        if (c.IsMagic())
+        // The card and its price are one write.
+        Saves.Run(() =>
         {
-            Magic.Remove(c.index);
-            Magic.Save();
-        }
-        else
-        {
-            if (CheckShowCreatureWarning(2, c.index, c.id, c.lv)) return;
-            Creature.Remove(c.index);
-            Creature.Save();
-        }
-        User.Gold += (int)Balance.GetValue(Balance.eTYPE.CARD_SALE_GOLD);
-        User.Save();
-        GoodsDisplayer.mInst?.Refresh();
-        mOnRefresh?.Invoke();
-        AfterListChange();
+            if (!IsAlive) return;
+            if (c.IsMagic())
+            {
+                Magic.Remove(c.index);
+                Magic.Save();
+            }
+            else
+            {
+                if (CheckShowCreatureWarning(2, c.index, c.id, c.lv)) return;
+                Creature.Remove(c.index);
+                Creature.Save();
+            }
+            User.AddGold((int)Balance.GetValue(Balance.eTYPE.CARD_SALE_GOLD));
+            User.Save();
+            GoodsDisplayer.mInst?.Refresh();
+            mOnRefresh?.Invoke();
+            AfterListChange();
+        });
     }
 
     // The list copy is taken again; an emptied list closes the popup, otherwise the card now at the same place shows.

@@ -74,11 +74,14 @@ public class PopupInventoryPlus : Popup
     /// Buys <paramref name="_cnt"/> places (1, or 10 inventory places); short goods offer the shop instead.
     public void ClickBuy(int _cnt)
     {
-        if (IsLocked) return;
-        var (goods, price) = GetPrice(mAddType, _cnt);
-        if (!User.CheckGoods(goods, price, true)) return;
-        mOnBuy?.Invoke(_cnt);
-        ClickBack();
+        Saves.Run(() =>
+        {
+            if (IsLocked) return;
+            var (goods, price) = GetPrice(mAddType, _cnt);
+            if (!User.CheckGoods(goods, price, true)) return;
+            mOnBuy?.Invoke(_cnt);
+            ClickBack();
+        });
     }
 
     /// Adds bought inventory places to a kind's limit and saves the collection.

@@ -54,28 +54,28 @@ public class PopupSpecialEvent : Popup
         switch (_idx)
         {
             case 0 when mIapBook.Count > 0:
-                Iap.Purchase(mIapBook[0].pid ?? "", () =>
+                Iap.Purchase(mIapBook[0].pid ?? "", () => Saves.Run(() =>
                 {
                     User.BuySpecial1Tick = Now;
-                    User.GachaCreature += 2;
+                    User.AddGachaCreature(2);
                     User.Save();
                     Creature.AddLimitListCount(2);
                     Creature.AddLimitDeckCount(1);
                     Creature.Save();
                     Granted(0);
-                });
+                }));
                 break;
             case 1 when mIapBook.Count > 1:
-                Iap.Purchase(mIapBook[1].pid ?? "", () =>
+                Iap.Purchase(mIapBook[1].pid ?? "", () => Saves.Run(() =>
                 {
                     User.BuySpecial2Tick = Now;
-                    User.GachaMagic += 4;
+                    User.AddGachaMagic(4);
                     User.Save();
                     Magic.AddLimitListCount(4);
                     Magic.AddLimitDeckCount(2);
                     Magic.Save();
                     Granted(1);
-                });
+                }));
                 break;
             case 2:
                 PopupShop.Open(eGoodsType.jewel, () => { if (IsAlive) SetBought(2, User.BuyJewelTick > 0); });

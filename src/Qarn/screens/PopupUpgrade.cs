@@ -57,32 +57,35 @@ public class PopupUpgrade : Popup
     /// One paid step of experience.
     public void ClickUpgrade()
     {
-        if (IsLocked) return;
-        long index = mCard.index;
-        var c = Magic.Get(index);
-        if (!c.IsValidate()) return;
-        if (!User.CheckGoods(eGoodsType.gold, Magic.GetUpgradeGold(c.lv, Magic.GetExp(index)), true)) return;
-        bool leveled = Magic.AddExp(index, 1);
-        Magic.Save();
-        c = Magic.Get(index);
-        mCard = c;
-        if (!leveled)
+        Saves.Run(() =>
         {
-            RefreshGauge();
-            return;
-        }
-        SetGauge(1f);
-        if (mTextExp != null) mTextExp.Text = "";
-        PopupCardLvup.Open(c, () =>
-        {
-            mOnUpgrade?.Invoke(c);
-            if (!IsAlive) return;
-            if (c.lv >= PopupCardInfo.MAX_UPGRADE_LV) ClickBack();
-            else
+            if (IsLocked) return;
+            long index = mCard.index;
+            var c = Magic.Get(index);
+            if (!c.IsValidate()) return;
+            if (!User.CheckGoods(eGoodsType.gold, Magic.GetUpgradeGold(c.lv, Magic.GetExp(index)), true)) return;
+            bool leveled = Magic.AddExp(index, 1);
+            Magic.Save();
+            c = Magic.Get(index);
+            mCard = c;
+            if (!leveled)
             {
-                mCardObj?.SetLv(c.lv);
                 RefreshGauge();
+                return;
             }
+            SetGauge(1f);
+            if (mTextExp != null) mTextExp.Text = "";
+            PopupCardLvup.Open(c, () =>
+            {
+                mOnUpgrade?.Invoke(c);
+                if (!IsAlive) return;
+                if (c.lv >= PopupCardInfo.MAX_UPGRADE_LV) ClickBack();
+                else
+                {
+                    mCardObj?.SetLv(c.lv);
+                    RefreshGauge();
+                }
+            });
         });
     }
 }

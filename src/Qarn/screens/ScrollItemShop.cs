@@ -49,34 +49,40 @@ public class ScrollItemShop : OBJ
     /// Buys the product: through the store for money; for jewels only when there are enough (else nothing happens).
     public void Click()
     {
-        var book = mBook;
-        if (book == null) return;
-        if (IsCash(book))
+        Saves.Run(() =>
         {
-            var mgr = mMgr;
-            Iap.Purchase(book.pid ?? "", () => ApplyValue(book, mgr));
-            return;
-        }
-        if (User.CheckGoods(eGoodsType.jewel, book.PRICE_VLAUE, false)) ApplyValue(book, mMgr);
+            var book = mBook;
+            if (book == null) return;
+            if (IsCash(book))
+            {
+                var mgr = mMgr;
+                Iap.Purchase(book.pid ?? "", () => ApplyValue(book, mgr));
+                return;
+            }
+            if (User.CheckGoods(eGoodsType.jewel, book.PRICE_VLAUE, false)) ApplyValue(book, mMgr);
+        });
     }
 
     /// Grants what a row brings; the first jewel pack ever bought counts double.
     public static void ApplyValue(Iap.Book book, PopupShop? mgr)
     {
-        int n = book.VALUE_MAIN + book.VALUE_BONUS;
-        if (book.iapType == eIapType.jewel)
+        Saves.Run(() =>
         {
-            User.Jewel += n;
-            if (User.BuyJewelTick <= 0)
+            int n = book.VALUE_MAIN + book.VALUE_BONUS;
+            if (book.iapType == eIapType.jewel)
             {
-                User.BuyJewelTick = EngineCore.Current.Clock.LocalTicks;
-                User.Jewel += n;
-                if (mgr is { IsAlive: true }) mgr.RefreshJewelDescription();
+                User.AddJewel(n);
+                if (User.BuyJewelTick <= 0)
+                {
+                    User.BuyJewelTick = EngineCore.Current.Clock.LocalTicks;
+                    User.AddJewel(n);
+                    if (mgr is { IsAlive: true }) mgr.RefreshJewelDescription();
+                }
             }
-        }
-        else User.Gold += n;
-        User.Save();
-        GoodsDisplayer.mInst?.Refresh();
-        Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(ShopTexts.PurchaseDone), null);
+            else User.AddGold(n);
+            User.Save();
+            GoodsDisplayer.mInst?.Refresh();
+            Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(ShopTexts.PurchaseDone), null);
+        });
     }
 }

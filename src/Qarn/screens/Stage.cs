@@ -48,35 +48,39 @@ public class Stage : OBJ, IPressHandler
     /// Pays the milestone of the map's current progress when it has not been dealt with yet.
     void CheckMilestone(int map)
     {
-        int p = Map.GetProgress(map), r = Map.GetRewardState(map);
-        if (r >= p) return;
-        var row = Map.GetBook((byte)map, (byte)p);
-        int n = row.progress_reward;
-        if (n < 1)
+        // The milestone's goods and its mark are one write.
+        Saves.Run(() =>
         {
+            int p = Map.GetProgress(map), r = Map.GetRewardState(map);
+            if (r >= p) return;
+            var row = Map.GetBook((byte)map, (byte)p);
+            int n = row.progress_reward;
+            if (n < 1)
+            {
+                Map.SetRewardState(map, p);
+                Map.Save();
+                return;
+            }
+            switch (row.progress_reward_type)
+            {
+                case "jewel": User.AddJewel(n); break;
+                case "creature": User.AddGachaCreature(n); break;
+                case "magic": User.AddGachaMagic(n); break;
+                case "creature_p": User.AddGachaCreaturePremium(n); break;
+            }
+            User.Save();
             Map.SetRewardState(map, p);
             Map.Save();
-            return;
-        }
-        switch (row.progress_reward_type)
-        {
-            case "jewel": User.Jewel += n; break;
-            case "creature": User.GachaCreature += n; break;
-            case "magic": User.GachaMagic += n; break;
-            case "creature_p": User.GachaCreaturePremium += n; break;
-        }
-        User.Save();
-        Map.SetRewardState(map, p);
-        Map.Save();
-        GoodsScreens.Refresh?.Invoke();
-        bool last = map >= MaxStageCnt;
-        var popup = Popup.Make<PopupMapComplete>(PopupMapComplete.NAME);
-        void Closed()
-        {
-            if (p >= Map.MAX_PROGRESS && !last && IsAlive && Node.ActiveInHierarchy) Settle(-SPACING, +1);
-        }
-        if (popup != null) popup.Show(row.progress_reward_type ?? "", n, Closed);
-        else Closed();
+            GoodsScreens.Refresh?.Invoke();
+            bool last = map >= MaxStageCnt;
+            var popup = Popup.Make<PopupMapComplete>(PopupMapComplete.NAME);
+            void Closed()
+            {
+                if (p >= Map.MAX_PROGRESS && !last && IsAlive && Node.ActiveInHierarchy) Settle(-SPACING, +1);
+            }
+            if (popup != null) popup.Show(row.progress_reward_type ?? "", n, Closed);
+            else Closed();
+        });
     }
 
     /// Fills the panels around map <paramref name="s"/>: two before it on the left, two after it on the right.

@@ -106,26 +106,33 @@ public sealed class StoreIapMgr : Singleton<StoreIapMgr>, IStoreListener
 
     public StorePurchaseProcessing ProcessPurchase(StoreProduct product)
     {
-        if (product.Type != StoreProductType.Consumable)
+        // The product's mark and what it grants (through the game's callback) are one write. The store hears the
+        // purchase confirmed whatever happens, so what was granted is kept too (no rollback).
+        var saves = Prefs.BeginTransaction();
+        try
         {
-            Prefs.SetInt(product.Id, 1);
-            Prefs.Flush();
-            if (!mRestoreProductIds.Contains(product.Id)) mRestoreProductIds.Add(product.Id);
-            if (!mIsProcessPurchasing) mOnRestoreCallback?.Invoke(product.Id);
-        }
-        PurchaseResult? result = mIsProcessPurchasing
-            ? new PurchaseResult
+            if (product.Type != StoreProductType.Consumable)
             {
-                pid = product.Id,
-                localizedPrice = product.LocalizedPrice,
-                isoCurrencyCode = product.IsoCurrencyCode,
-                receipt = product.Receipt,
-                transactionID = product.TransactionId,
+                Prefs.SetInt(product.Id, 1);
+                Prefs.Flush();
+                if (!mRestoreProductIds.Contains(product.Id)) mRestoreProductIds.Add(product.Id);
+                if (!mIsProcessPurchasing) mOnRestoreCallback?.Invoke(product.Id);
             }
-            : null;
-        try { OnPurchaseResult(1, result); }
-        finally { mController?.ConfirmPendingPurchase(product); }
-        return StorePurchaseProcessing.Pending;
+            PurchaseResult? result = mIsProcessPurchasing
+                ? new PurchaseResult
+                {
+                    pid = product.Id,
+                    localizedPrice = product.LocalizedPrice,
+                    isoCurrencyCode = product.IsoCurrencyCode,
+                    receipt = product.Receipt,
+                    transactionID = product.TransactionId,
+                }
+                : null;
+            try { OnPurchaseResult(1, result); }
+            finally { mController?.ConfirmPendingPurchase(product); }
+            return StorePurchaseProcessing.Pending;
+        }
+        finally { saves.Commit(); }
     }
 
     public void OnPurchaseFailed(StoreProduct? product, StorePurchaseFailure reason)

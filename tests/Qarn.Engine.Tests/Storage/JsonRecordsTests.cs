@@ -88,3 +88,67 @@ public class JsonRecordsTests
         Assert.Equal(1, JsonRecords.Salvage<Record>("not json", problems).b_first);
     }
 }
+
+/// What a damaged record still gives: every whole field, lists item by item, numbers as near as their type holds.
+public class RecordSalvageTests
+{
+    public struct Item
+    {
+        public long index;
+        public short id;
+        public int lv;
+    }
+
+    public class Holder
+    {
+        public int gold;
+        public short small;
+        public long big;
+        public string nick = "PLAYER";
+        public List<Item> list = [];
+        public List<int> exp = [];
+    }
+
+    public sealed record Case(string Text, Action<Holder> Check, string? Problem, int Dropped = 0);
+
+    static readonly Dictionary<string, Case> Cases = new()
+    {
+        ["a number written as a text"] = new("""{"gold":"30","nick":"Ann"}""", h => Assert.Equal((30, "Ann"), (h.gold, h.nick)), null),
+        ["whole numbers beyond their type"] = new("""{"gold":3000000000,"small":-70000,"big":1e30}""",
+            h => Assert.Equal((int.MaxValue, short.MinValue, long.MaxValue), (h.gold, h.small, h.big)), null),
+        ["a whole number written with a fraction"] = new("""{"gold":1.0,"small":"-0"}""", h => Assert.Equal((1, (short)0), (h.gold, h.small)), null),
+        ["a word where a number belongs"] = new("""{"gold":"Infinity","nick":"Bo"}""",
+            h => Assert.Equal((0, "Bo"), (h.gold, h.nick)), "'gold' does not fit", 1),
+        ["one item of a list that does not fit"] = new("""{"list":[{"index":1,"id":2,"lv":1},{"index":"x","id":3,"lv":1},null,{"index":4,"id":5,"lv":2}],"gold":7}""",
+            h =>
+            {
+                Assert.Equal([1L, 4L], h.list.Select(i => i.index));
+                Assert.Equal(7, h.gold);
+            }, "'list' item 2 does not fit", 2),
+        ["a text cut inside a list item"] = new("""{"gold":9,"exp":[1,2],"list":[{"index":1,"id":2,"lv":1},{"index":3,"id""",
+            h =>
+            {
+                Assert.Equal(9, h.gold);
+                Assert.Equal([1, 2], h.exp);
+                Assert.Equal([1L], h.list.Select(i => i.index));
+            }, "damaged at byte"),
+        ["damage part-way through"] = new("{\"gold\":5,\"nick\":\"Cy\",\u0001\"exp\":[1]}",
+            h => Assert.Equal((5, "Cy", 0), (h.gold, h.nick, h.exp.Count)), "damaged at byte"),
+    };
+
+    public static TheoryData<string> Names => [.. Cases.Keys];
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void ADamagedRecordGivesEveryFieldThatCanBeRead(string name)
+    {
+        var c = Cases[name];
+        var problems = new List<string>();
+        var dropped = new List<string>();
+        var h = JsonRecords.Salvage<Holder>(c.Text, problems, dropped);
+        c.Check(h);
+        if (c.Problem == null) Assert.Empty(problems);
+        else Assert.Contains(problems, p => p.Contains(c.Problem));
+        Assert.Equal(c.Dropped, dropped.Count);
+    }
+}

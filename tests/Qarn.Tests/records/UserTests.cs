@@ -15,13 +15,14 @@ public class UserTests
     }
 
     [Fact]
-    public void ARecordThatDoesNotParseIsKeptAsideAndStartsFromItsDefaults()
+    public void ARecordThatDoesNotParseIsKeptAsideAndWhatCanBeReadOfItIsKept()
     {
         using var host = GameHost.Empty();
         host.Engine.Prefs.SetString(User.KEY, "{\"nick\":\"Ann\",\"gold\":");
         using var log = new LogCapture();
         User.Load();
-        Assert.Equal("PLAYER", User.Nick);
+        Assert.Equal("Ann", User.Nick);
+        Assert.True(User.Bgm);                                        // the fields it lacks keep a new player's values
         Assert.Equal("{\"nick\":\"Ann\",\"gold\":", host.Engine.Prefs.GetString(User.KEY + ".bad"));
         Assert.Single(log.Lines, l => l.Contains("user.data"));
         User.Gold = 5;
