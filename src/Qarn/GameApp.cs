@@ -8,6 +8,16 @@ public static class GameApp
     /// The scene a normal start opens.
     public const string FirstScene = AppStart.SceneName;
 
+    /// Starts the game on a new engine as the hosts do: the install and the player's store are looked at before
+    /// anything of the player's is read or written, then the game is registered. Answers the scene to open:
+    /// <paramref name="scene"/>, or the screen that says why the game cannot start.
+    public static string Prepare(EngineCore engine, string scene)
+    {
+        StartProblem.Check(engine);
+        Register(engine);
+        return StartProblem.SceneFor(engine, scene);
+    }
+
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);
@@ -22,6 +32,7 @@ public static class GameApp
         BoardTemplates.Register(engine);
         PopupServiceScreen.Register(engine);
         StartScenes.Register(engine);
+        StartProblem.Register(engine);
         MenuTemplates.Register(engine);
         OptionTemplates.Register(engine);
         Gallery.Register(engine);

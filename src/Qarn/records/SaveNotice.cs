@@ -21,7 +21,8 @@ public static class SaveNotice
 
     public static void Tell()
     {
-        if (Told) return;
+        // A start that found the install damaged or the save unreadable holds every write on purpose, and says so.
+        if (Told || StartProblem.Why(EngineCore.Current) != null) return;
         sToldIn = EngineCore.Current;
         try { ToastMsg.Instance.Show(ORDER, Localize.Get(TEXT), SECONDS); }
         catch (Exception e) { Log.Error("the notice that progress cannot be saved cannot be shown", e); }

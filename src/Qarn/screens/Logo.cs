@@ -12,6 +12,12 @@ public class Logo : OBJ
     public override void OnInit()
     {
         base.OnInit();
+        // Every record is read now, so what had to be mended in them is known before the menu tells the player.
+        _ = User.Nick;
+        _ = Creature.GetList();
+        _ = Magic.GetList();
+        _ = Map.GetCurrMapID();
+        _ = Achievement.GetProgress(eACHIEVEMENT_TYPE.none);
         GrantFirstLaunch();
         SndMgr.Instance.SetBgmVolume(User.Bgm ? 1 : 0);
         SndMgr.Instance.SetEffVolume(User.Fx ? 1 : 0);

@@ -39,6 +39,7 @@ public class Menu : WND
         GoodsDisplayer.Instance.Show(1);
         MenuBottomUI.Instance.Show();
         StartRoutine(ProcessUpdateTip());
+        SaveRecovery.TellOnce();
     }
 
     public override void OnFree()

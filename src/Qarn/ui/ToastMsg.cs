@@ -12,7 +12,10 @@ public class ToastMsg : OBJ
     public Canvas? mCanvas;
     public Group? mCanvasGroup;
     public Label? mTextMsg;
+    /// The pill behind the text; it grows to the text's lines (up to <see cref="MAX_LINES_HEIGHT"/>).
+    public Node? mPanel;
     public static bool mIsShowing;
+    const float MIN_HEIGHT = 96, MAX_LINES_HEIGHT = 200, MARGIN = 12;
     Routine? mRoutine;
 
     /// The live toast, made once from "Prefab/ToastMsg" and kept across scenes.
@@ -36,11 +39,29 @@ public class ToastMsg : OBJ
         if (mCanvas != null) mCanvas.SortOrder = order;
         IsActive = true;
         SELF.SetAsLastSibling();
-        if (mTextMsg != null) mTextMsg.Text = msg;
+        if (mTextMsg != null)
+        {
+            mTextMsg.Text = msg;
+            Grow(mTextMsg);
+        }
         bool wasShowing = mIsShowing;
         StopRoutine(mRoutine);
         mRoutine = StartRoutine(ProcessShow(!wasShowing, time));
         mIsShowing = true;
+    }
+
+    /// Sizes the text's box to its lines at full size (at most <see cref="MAX_LINES_HEIGHT"/>: past that it shrinks
+    /// to fit) and the pill around it.
+    void Grow(Label text)
+    {
+        var box = text.Node;
+        var fit = box.GetComponent<TextFit>();
+        box.Size = new(box.Size.X, MAX_LINES_HEIGHT);
+        if (fit != null) text.FontSize = fit.MaxSize;
+        float lines = System.Math.Min(MAX_LINES_HEIGHT, text.PreferredHeight);
+        box.Size = new(box.Size.X, System.Math.Max(MIN_HEIGHT - 2 * MARGIN, lines));
+        fit?.Fit();
+        if (mPanel != null) mPanel.Size = new(mPanel.Size.X, box.Size.Y + 2 * MARGIN);
     }
 
     IEnumerator ProcessShow(bool fadeIn, float time)

@@ -40,6 +40,8 @@ public static class UITemplates
     {
         var (root, popup, panel) = Frame<PopupOK>("PopupOK", new(600, 400));
         popup.mTextMsg = UIStyle.Text(panel, "Message", "", 34, new(540, 220), new(0, 60));
+        // A long message (one that names a file) gets smaller instead of running out of the panel.
+        popup.mTextMsg.Node.AddComponent<TextFit>().MinSize = 18;
         var ok = UIStyle.ButtonNode(panel, "ButtonOK", new(280, 96), new(0, -125), UIStyle.ButtonPrimary, out var okText);
         BindText(okText, TextIds.OK);
         ok.Clicked += popup.ClickNext;
@@ -103,9 +105,14 @@ public static class UITemplates
         p.Type = PictureType.Sliced;
         p.Color = new Color(0.07f, 0.08f, 0.16f, 0.9f);
         var text = UIStyle.Text(pill, "Message", "", 30, new(580, 84));
+        // A long message (a failed save, in German) shrinks a little and the pill grows to hold it.
+        var fit = text.Node.AddComponent<TextFit>();
+        fit.KeepWords = true;
+        fit.MinSize = 22;
         toast.mCanvas = canvas;
         toast.mCanvasGroup = group;
         toast.mTextMsg = text;
+        toast.mPanel = pill;
         return root;
     }
 
