@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Qarn.Engine;
 using Raylib_cs;
@@ -227,7 +228,8 @@ static class DesktopHost
     /// and a counter after it when that name is taken already.
     internal static string ScreenshotPath(string dir, DateTime now)
     {
-        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss-fff}");
+        // The Gregorian calendar whatever the player's locale: a Thai one would name the year 2569.
+        var stem = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"screenshot-{now:yyyyMMdd-HHmmss-fff}"));
         var path = stem + ".png";
         for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
         return path;
@@ -245,10 +247,14 @@ sealed class LogFile : IDisposable
         mWriter = w;
         mSink = (level, msg) =>
         {
-            lock (this) { mWriter?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {msg}"); mWriter?.Flush(); }
+            lock (this) { mWriter?.WriteLine(Line(DateTime.Now, level, msg)); mWriter?.Flush(); }
         };
         Log.AddSink(mSink);
     }
+
+    /// One line of the file; the stamp reads the same in every locale (a Finnish one would write 05.06.07).
+    internal static string Line(DateTime at, LogLevel level, string msg) =>
+        string.Create(CultureInfo.InvariantCulture, $"{at:HH:mm:ss.fff} {level,-7} {msg}");
 
     public static LogFile Open(string path)
     {

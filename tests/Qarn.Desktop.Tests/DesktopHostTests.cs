@@ -1,15 +1,25 @@
 using System.Diagnostics;
+using System.Globalization;
 using Qarn.Desktop;
+using Qarn.Engine;
 using Qarn.Engine.Headless;
 
 namespace Qarn.Desktop.Tests;
 
 public class DesktopHostTests
 {
-    [Fact]
-    public void ScreenshotsTakenInTheSameMillisecondGetNamesOfTheirOwn()
+    // Locales whose calendar is not the Gregorian one (Buddhist era, Umm al-Qura, Persian) or whose clock writes dots.
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("fi-FI")]
+    public void ScreenshotsTakenInTheSameMillisecondGetNamesOfTheirOwn(string culture)
     {
         var dir = Directory.CreateTempSubdirectory("qarn-shots-").FullName;
+        var was = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         try
         {
             var at = new DateTime(2026, 3, 4, 5, 6, 7, 89);
@@ -23,9 +33,11 @@ public class DesktopHostTests
             names.Add(Path.GetFileName(DesktopHost.ScreenshotPath(dir, at.AddMilliseconds(1))));
             Assert.Equal(["screenshot-20260304-050607-089.png", "screenshot-20260304-050607-089-2.png",
                 "screenshot-20260304-050607-089-3.png", "screenshot-20260304-050607-090.png"], names);
+            Assert.Equal("05:06:07.089 Warning three", LogFile.Line(at, LogLevel.Warning, "three"));
         }
         finally
         {
+            CultureInfo.CurrentCulture = was;
             Directory.Delete(dir, recursive: true);
         }
     }
