@@ -236,19 +236,21 @@ static class DesktopHost
     }
 }
 
-/// Writes the log to a file in the data folder as well (the previous run's log is kept beside it).
+/// Writes the log to a file in the data folder as well (the previous run's log is kept beside it). The file never
+/// stops the game: once a write fails (a full disk, a drive gone) it is given up, said once, and the lines reach
+/// the console only.
 sealed class LogFile : IDisposable
 {
-    readonly StreamWriter? mWriter;
+    readonly object mLock = new();
+    readonly string mPath;
     readonly Action<LogLevel, string> mSink;
+    StreamWriter? mWriter;
 
-    LogFile(StreamWriter? w)
+    internal LogFile(StreamWriter? w, string path)
     {
         mWriter = w;
-        mSink = (level, msg) =>
-        {
-            lock (this) { mWriter?.WriteLine(Line(DateTime.Now, level, msg)); mWriter?.Flush(); }
-        };
+        mPath = path;
+        mSink = Write;
         Log.AddSink(mSink);
     }
 
@@ -261,18 +263,45 @@ sealed class LogFile : IDisposable
         try
         {
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            return new LogFile(new StreamWriter(path, append: false));
+            return new LogFile(new StreamWriter(path, append: false), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Qarn: no log file ({e.Message})");
-            return new LogFile(null);
+            return new LogFile(null, path);
         }
+    }
+
+    void Write(LogLevel level, string msg)
+    {
+        lock (mLock)
+        {
+            if (mWriter == null) return;
+            try
+            {
+                mWriter.WriteLine(Line(DateTime.Now, level, msg));
+                mWriter.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Qarn: the log file {mPath} cannot be written ({e.Message}); the log goes to the console only");
+                Close();
+            }
+        }
+    }
+
+    /// Closing flushes what is still buffered, which fails as the write did; the file is closed all the same.
+    void Close()
+    {
+        var w = mWriter;
+        mWriter = null;
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
     {
         Log.RemoveSink(mSink);
-        mWriter?.Dispose();
+        lock (mLock) Close();
     }
 }

@@ -42,6 +42,32 @@ public class DesktopHostTests
         }
     }
 
+    // A full disk at the end of a run with a damaged store: the log file's writes and its closing fail every time.
+    [Fact]
+    public void ALogFileThatCannotBeWrittenIsGivenUpOnceAndTheLinesStillReachTheConsole()
+    {
+        if (!OperatingSystem.IsLinux()) return;     // /dev/full takes no byte: "no space left on device"
+        var console = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            var file = new LogFile(new StreamWriter("/dev/full"), "/dev/full");
+            Log.Info("the first line");
+            Log.Warn("the second line");
+            file.Dispose();
+            Log.Info("after the file");
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+        var said = console.ToString();
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(said, "the log file /dev/full cannot be written"));
+        Assert.Contains("the first line", said);
+        Assert.Contains("the second line", said);
+    }
+
     [Fact]
     public void AnUnknownSceneIsNamedWithTheScenesThereAre()
     {
