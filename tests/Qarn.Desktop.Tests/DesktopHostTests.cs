@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Qarn.Desktop;
 using Qarn.Engine;
@@ -96,21 +95,9 @@ public class DesktopHostTests
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
         try
         {
-            var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Qarn.Desktop.exe" : "Qarn.Desktop");
-            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data);
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            using var p = Process.Start(start)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            try { await p.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException) { p.Kill(entireProcessTree: true); throw; }
-            var said = await stdout + await stderr;
-            Assert.Equal(status, p.ExitCode);
+            var run = await GameProcess.Run([.. args, "--data-dir", data]);
+            var said = run.Said;
+            Assert.Equal(status, run.Status);
             Assert.Contains(says, said);
             Assert.DoesNotContain("window could not be opened", said);
         }
