@@ -47,10 +47,10 @@ static class DesktopHost
             return e;
         }
         // Nothing in making the engine and the game needs the window (textures and the renderer's buffers are made
-        // at the first draw), so a normal start makes them on a worker while the window opens. A start with a
-        // --scene makes them first, so a bad name is refused before a window comes up.
+        // at the first draw), so a start makes them on a worker while the window opens (a --scene was checked
+        // before the run began). The contact sheets make them first.
         EngineCore made;
-        if (o.Scene == null && o.ContactSheet == null)
+        if (o.ContactSheet == null)
         {
             var making = Task.Run(MakeEngine);
             window = OpenWindow();
@@ -60,13 +60,7 @@ static class DesktopHost
         using (var engine = made)
         {
             var scene = o.Scene ?? GameApp.FirstScene;
-            if (!window && o.ContactSheet == null && SceneError(engine.Scenes, scene) is { } error)
-            {
-                Console.Error.WriteLine($"Qarn: {error}");
-                Console.Error.WriteLine(Options.Usage);
-                exit = 2;
-            }
-            else if (!window && !(window = OpenWindow())) exit = 1;
+            if (!window && !(window = OpenWindow())) exit = 1;
             else
             {
                 if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
@@ -87,9 +81,11 @@ static class DesktopHost
         return exit;
     }
 
-    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can.
-    internal static string? SceneError(SceneManager scenes, string scene) =>
-        scenes.Has(scene) ? null : $"no scene '{scene}'; scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))}";
+    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can; asked before
+    /// the run makes its engine, which opens the player's store.
+    internal static string? SceneError(string scene) =>
+        GameApp.SceneNames.Contains(scene, StringComparer.Ordinal) ? null
+            : $"no scene '{scene}'; scenes: {string.Join(", ", GameApp.SceneNames.Order(StringComparer.Ordinal))}";
 
     static bool OpenWindow()
     {

@@ -27,11 +27,6 @@ static class HeadlessRun
         });
         GameApp.Register(engine);
         var scene = o.Scene ?? GameApp.FirstScene;
-        if (DesktopHost.SceneError(engine.Scenes, scene) is { } error)
-        {
-            Console.Error.WriteLine($"Qarn: {error}");
-            return 2;
-        }
         if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
         if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
         Log.Info("running headless");

@@ -72,9 +72,11 @@ public class DesktopHostTests
     {
         using var host = new HeadlessHost();
         GameApp.Register(host.Engine);
-        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, GameApp.FirstScene));
-        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, "Gallery"));
-        var error = DesktopHost.SceneError(host.Engine.Scenes, "gallery");
+        // A start checks its --scene against the list before it makes an engine: it must be the game's own.
+        Assert.Equal(host.Engine.Scenes.Names.Order(StringComparer.Ordinal), GameApp.SceneNames.Order(StringComparer.Ordinal));
+        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene));
+        Assert.Null(DesktopHost.SceneError("Gallery"));
+        var error = DesktopHost.SceneError("gallery");
         Assert.NotNull(error);
         Assert.StartsWith("no scene 'gallery'; scenes: ", error);
         Assert.Contains("Gallery", error);
@@ -82,10 +84,12 @@ public class DesktopHostTests
     }
 
     // The game runs with no display at all: a window it tried to open would fail with status 1,
-    // so status 2 shows that the command line was refused before any window.
+    // so status 2 shows that the command line was refused before any window. The data folder is left as it
+    // was: the last run's log not rotated, no store opened.
     [Theory]
     [InlineData(new[] { "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--scene=Nope" }, 2, "no scene 'Nope'; scenes: ")]
+    [InlineData(new[] { "--headless", "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--sceen", "Gallery" }, 2, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
@@ -95,11 +99,14 @@ public class DesktopHostTests
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
         try
         {
+            File.WriteAllText(Path.Combine(data, "qarn.log"), "the last run");
             var run = await GameProcess.Run([.. args, "--data-dir", data]);
             var said = run.Said;
             Assert.Equal(status, run.Status);
             Assert.Contains(says, said);
             Assert.DoesNotContain("window could not be opened", said);
+            Assert.Equal(["qarn.log"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName));
+            Assert.Equal("the last run", File.ReadAllText(Path.Combine(data, "qarn.log")));
         }
         finally
         {
