@@ -17,8 +17,13 @@ static class Program
         if (options.BenchLaunch) return LaunchBench.Run();
         // A name that is no scene is refused before the run touches its data folder: no log rotated, no store opened.
         if (options.Scene != null && DesktopHost.SceneError(options.Scene) is { } noScene) return Refuse(noScene);
-        if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
         if (options.Headless) return HeadlessRun.Run(options);
+        if (Display.Missing() is { } noDisplay)
+        {
+            Console.Error.WriteLine($"Qarn: {noDisplay} (for a run without a window: --headless)");
+            return Display.NoDisplay;
+        }
+        if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
         return DesktopHost.Run(options);
     }
 

@@ -3,6 +3,30 @@ namespace Qarn.Desktop.Tests;
 /// How the game starts and stops at the edges: no display, no usable home folder, a data folder in use.
 public class StartTests
 {
+    // A window run with no display, or with one no X server answers, stops with its own status before raylib is
+    // touched (raylib would die of a segmentation fault without a word) and before the data folder is made.
+    [Theory]
+    [InlineData(null, new string[0], "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set")]
+    [InlineData("", new[] { "--smoke-test", "shot.png" }, "no display to open the window on")]
+    [InlineData(null, new[] { "--contact-sheet", "sheets" }, "no display to open the window on")]
+    [InlineData(null, new[] { "--online", "--autoplay" }, "no display to open the window on")]
+    [InlineData(null, new[] { "--launch-probe", "bare" }, "no display to open the window on")]
+    [InlineData(null, new[] { "--launch-probe", "title" }, "no display to open the window on")]
+    [InlineData(":9999", new string[0], "the display ':9999' cannot be")]
+    public async Task AWindowRunWithNoDisplaySaysSoBeforeItTouchesAnything(string? display, string[] args, string says)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Path.Combine(Path.GetTempPath(), "qarn-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var run = await GameProcess.Run([.. args, "--data-dir", data], start =>
+        {
+            if (display != null) start.Environment["DISPLAY"] = display;
+        });
+        Assert.Equal(5, run.Status);
+        Assert.StartsWith("Qarn: " + says, run.Stderr);
+        Assert.Contains("--headless", run.Stderr);
+        Assert.False(Directory.Exists(data));
+    }
+
     // Started from a folder of its own, the game must leave it empty: the saves never land where it was started.
     [Theory]
     [InlineData("", "HOME is empty")]
