@@ -12,7 +12,14 @@ static class DesktopHost
 {
     public static int Run(Options o)
     {
-        if (!DataDir.TryMake(o, out var dataDir)) return 1;
+        // Held to the very end: the engine's store writes its last save as it is disposed.
+        using var data = DataDir.Take(o, out int status, out var folder);
+        if (data == null)
+        {
+            if (status == DataDir.InUse) Notice("Qarn is running already with this data folder:", folder, "Close that game first.");
+            return status;
+        }
+        var dataDir = data.Path;
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         Warmup.Start(resourceRoot);
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
@@ -86,6 +93,29 @@ static class DesktopHost
     internal static string? SceneError(string scene) =>
         GameApp.SceneNames.Contains(scene, StringComparer.Ordinal) ? null
             : $"no scene '{scene}'; scenes: {string.Join(", ", GameApp.SceneNames.Order(StringComparer.Ordinal))}";
+
+    /// A small window with a few lines, for a player who started the game from an icon and has no console to read;
+    /// it closes on a click, a key or its close button, and by itself after 20 s.
+    static void Notice(params string[] lines)
+    {
+        const int size = 20, gap = 30, margin = 24;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(480, 2 * margin + gap * lines.Length, "Qarn");
+        if (!Raylib.IsWindowReady()) return;
+        int width = lines.Max(l => Raylib.MeasureText(l, size)) + 2 * margin;
+        Raylib.SetWindowSize(System.Math.Clamp(width, 320, System.Math.Max(320, Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()))), 2 * margin + gap * lines.Length);
+        Raylib.SetTargetFPS(30);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && shown.Elapsed.TotalSeconds < 20 &&
+               Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(28, 30, 44, 255));
+            for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], margin, margin + gap * i + (gap - size) / 2, size, Raylib_cs.Color.RayWhite);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+    }
 
     static bool OpenWindow()
     {

@@ -12,7 +12,9 @@ static class HeadlessRun
 {
     public static int Run(Options o)
     {
-        if (!DataDir.TryMake(o, out var dataDir)) return 1;
+        using var data = DataDir.Take(o, out int status, out _);
+        if (data == null) return status;
+        var dataDir = data.Path;
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
         var platform = new HeadlessPlatform { Locale = Locale(), ProductName = "Qarn" };
         using var engine = new EngineCore(new EngineOptions

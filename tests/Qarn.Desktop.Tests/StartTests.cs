@@ -27,6 +27,61 @@ public class StartTests
         Assert.False(Directory.Exists(data));
     }
 
+    // The lock is taken again by the same process here: on Unix each open of the file is a lock of its own.
+    [Fact]
+    public void ADataFolderIsHeldByOneRunAtATime()
+    {
+        var data = Directory.CreateTempSubdirectory("qarn-lock-").FullName;
+        var console = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            using (var first = DataDir.Take(new Options { DataDir = data }, out int status, out _))
+            {
+                Assert.NotNull(first);
+                Assert.Equal((0, data), (status, first.Path));
+                Assert.Null(DataDir.Take(new Options { DataDir = data }, out status, out var folder));
+                Assert.Equal((DataDir.InUse, data), (status, folder));
+            }
+            using var after = DataDir.Take(new Options { DataDir = data }, out int statusAfter, out _);
+            Assert.NotNull(after);
+            Assert.Equal(0, statusAfter);
+        }
+        finally
+        {
+            Console.SetError(was);
+            Directory.Delete(data, recursive: true);
+        }
+        Assert.Equal($"Qarn: the data folder {data} is in use by another game: close that one first, or give this one another --data-dir",
+            console.ToString().Trim());
+    }
+
+    // A second game on a folder in use touches nothing there: the first one's log is not rotated, no store opened.
+    [Fact]
+    public async Task ASecondGameOnAFolderInUseStopsBeforeItTouchesIt()
+    {
+        var data = Directory.CreateTempSubdirectory("qarn-lock-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "qarn.log"), "the first game's log");
+            GameProcess.Result run;
+            using (var held = DataDir.Take(new Options { DataDir = data }, out _, out _))
+            {
+                Assert.NotNull(held);
+                run = await GameProcess.Run(["--headless", "--data-dir", data]);
+            }
+            Assert.Equal(DataDir.InUse, run.Status);
+            Assert.Contains($"the data folder {data} is in use by another game", run.Stderr);
+            Assert.Equal(["qarn.lock", "qarn.log"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal("the first game's log", File.ReadAllText(Path.Combine(data, "qarn.log")));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     // Started from a folder of its own, the game must leave it empty: the saves never land where it was started.
     [Theory]
     [InlineData("", "HOME is empty")]
