@@ -33,24 +33,29 @@ static class HeadlessRun
         if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
         Log.Info("running headless");
         var online = o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null;
+        // The window's check, without its pictures: the title shows, its start button is tapped, the main menu opens.
+        var smoke = o.SmokeTest != null ? new SmokeTest(o.SmokeTest, window: false) : null;
+        if (smoke != null) Console.WriteLine($"smoke test: headless, so no screenshots are taken ({o.SmokeTest} is not written)");
         engine.Scenes.Open(scene);
 
         var renderer = new CountingRenderer();
         var clock = Stopwatch.StartNew();
         double next = 0;
-        while (!engine.QuitRequested && online?.Done != true)
+        while (!engine.QuitRequested && online?.Done != true && smoke?.Done != true)
         {
             var input = new InputFrame { PointerInside = true };
+            smoke?.Steer(ref input, engine);
             online?.Steer(ref input, engine);
             engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
             engine.TakeErrors();   // each was logged when it happened
+            smoke?.AfterDraw(engine);
             online?.AfterFrame(engine);
             // The next frame at its time; after a long stall the pace starts again from now instead of rushing.
             next = System.Math.Max(next + EngineClock.FixedFrameTime, clock.Elapsed.TotalSeconds - EngineClock.FixedFrameTime);
             double left = next - clock.Elapsed.TotalSeconds;
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
-        return online?.ExitCode ?? 0;
+        return smoke?.ExitCode ?? online?.ExitCode ?? 0;
     }
 
     static string Locale()

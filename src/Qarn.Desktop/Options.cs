@@ -41,7 +41,8 @@ sealed class Options
                              match stood in for it, 4 when the peer was lost before the end
           --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
                              of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
-                             both show a drawn scene
+                             both show a drawn scene (1 when not); with --headless no screenshots
+                             are taken and it exits 0 once the main menu opens
           --contact-sheet DIR
                              save every card face, effect and screen picture, drawn as the game
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit

@@ -82,6 +82,32 @@ public class StartTests
         }
     }
 
+    // Headless the smoke test ends like the window's, by the same steps, and says that it takes no pictures.
+    [Fact]
+    public async Task AHeadlessSmokeTestTapsTheTitleIntoTheMainMenuAndEnds()
+    {
+        var data = Directory.CreateTempSubdirectory("qarn-smoke-").FullName;
+        try
+        {
+            var shot = Path.Combine(data, "shot.png");
+            var run = await GameProcess.Run(["--headless", "--smoke-test", shot, "--data-dir", data], start =>
+            {
+                // A locale outside the consent region: the title is the first screen.
+                start.Environment["LANG"] = "en_US.UTF-8";
+                start.Environment.Remove("LC_ALL");
+                start.Environment.Remove("LC_MESSAGES");
+            });
+            Assert.True(run.Status == 0, run.Said);
+            Assert.Contains("no screenshots", run.Stdout);
+            Assert.Contains("smoke test passed: 'Title' then 'Menu'", run.Stdout);
+            Assert.False(File.Exists(shot));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
     // Started from a folder of its own, the game must leave it empty: the saves never land where it was started.
     [Theory]
     [InlineData("", "HOME is empty")]
