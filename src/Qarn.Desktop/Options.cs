@@ -96,6 +96,13 @@ sealed class Options
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
         var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, autoPlay, headless, online, bench, benchLaunch, probe, help };
+        // What only a window can do: headless, the run would go on without ever doing it.
+        command.Validators.Add(result =>
+        {
+            if (!result.GetValue(headless)) return;
+            if (result.GetValue(sheet) != null) result.AddError("--contact-sheet needs a window, not --headless");
+            else if (result.GetValue(probe) != null) result.AddError("--launch-probe needs a window, not --headless");
+        });
         return (command, r => new Options
         {
             Scene = r.GetValue(scene),
