@@ -37,7 +37,7 @@ static class DesktopHost
         var renderer = new RaylibRenderer();
         var platform = new DesktopPlatform();
         int exit;
-        bool window = false;
+        bool window;
         EngineCore MakeEngine()
         {
             var e = new EngineCore(new EngineOptions
@@ -63,11 +63,15 @@ static class DesktopHost
             window = OpenWindow();
             made = making.GetAwaiter().GetResult();
         }
-        else made = MakeEngine();
+        else
+        {
+            made = MakeEngine();
+            window = OpenWindow();
+        }
         using (var engine = made)
         {
             var scene = o.Scene ?? GameApp.FirstScene;
-            if (!window && !(window = OpenWindow())) exit = 1;
+            if (!window) exit = 1;
             else
             {
                 if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
