@@ -34,10 +34,9 @@ static class BenchKit
     /// Opens the bench window, or says why there is none and answers false.
     public static bool OpenWindow(string title)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (Display.Missing() is { } why)
         {
-            Console.WriteLine("  window:   skipped (no display)");
+            Console.WriteLine($"  window:   skipped ({why})");
             return false;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Qarn.Engine;
 using Raylib_cs;
@@ -11,7 +12,14 @@ static class DesktopHost
 {
     public static int Run(Options o)
     {
-        if (!DataDir.TryMake(o, out var dataDir)) return 1;
+        // Held to the very end: the engine's store writes its last save as it is disposed.
+        using var data = DataDir.Take(o, out int status, out var folder);
+        if (data == null)
+        {
+            if (status == DataDir.InUse) Notice("Qarn is running already with this data folder:", folder, "Close that game first.");
+            return status;
+        }
+        var dataDir = data.Path;
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         Warmup.Start(resourceRoot);
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
@@ -29,7 +37,9 @@ static class DesktopHost
         var renderer = new RaylibRenderer();
         var platform = new DesktopPlatform();
         int exit;
-        bool window = false;
+        bool window;
+        // The start's scene, or the screen that says why the game cannot start (a damaged install, an unreadable save).
+        var scene = o.Scene ?? GameApp.FirstScene;
         EngineCore MakeEngine()
         {
             var e = new EngineCore(new EngineOptions
@@ -42,30 +52,27 @@ static class DesktopHost
                 Audio = audio,
                 Seed = DateTime.Now.Ticks,
             });
-            GameApp.Register(e);
+            scene = GameApp.Prepare(e, scene);
             return e;
         }
         // Nothing in making the engine and the game needs the window (textures and the renderer's buffers are made
-        // at the first draw), so a normal start makes them on a worker while the window opens. A start with a
-        // --scene makes them first, so a bad name is refused before a window comes up.
+        // at the first draw), so a start makes them on a worker while the window opens (a --scene was checked
+        // before the run began). The contact sheets make them first.
         EngineCore made;
-        if (o.Scene == null && o.ContactSheet == null)
+        if (o.ContactSheet == null)
         {
             var making = Task.Run(MakeEngine);
             window = OpenWindow();
             made = making.GetAwaiter().GetResult();
         }
-        else made = MakeEngine();
+        else
+        {
+            made = MakeEngine();
+            window = OpenWindow();
+        }
         using (var engine = made)
         {
-            var scene = o.Scene ?? GameApp.FirstScene;
-            if (!window && o.ContactSheet == null && SceneError(engine.Scenes, scene) is { } error)
-            {
-                Console.Error.WriteLine($"Qarn: {error}");
-                Console.Error.WriteLine(Options.Usage);
-                exit = 2;
-            }
-            else if (!window && !(window = OpenWindow())) exit = 1;
+            if (!window) exit = 1;
             else
             {
                 if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
@@ -86,9 +93,34 @@ static class DesktopHost
         return exit;
     }
 
-    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can.
-    internal static string? SceneError(SceneManager scenes, string scene) =>
-        scenes.Has(scene) ? null : $"no scene '{scene}'; scenes: {string.Join(", ", scenes.Names.Order(StringComparer.Ordinal))}";
+    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can; asked before
+    /// the run makes its engine, which opens the player's store.
+    internal static string? SceneError(string scene) =>
+        GameApp.SceneNames.Contains(scene, StringComparer.Ordinal) ? null
+            : $"no scene '{scene}'; scenes: {string.Join(", ", GameApp.SceneNames.Order(StringComparer.Ordinal))}";
+
+    /// A small window with a few lines, for a player who started the game from an icon and has no console to read;
+    /// it closes on a click, a key or its close button, and by itself after 20 s.
+    static void Notice(params string[] lines)
+    {
+        const int size = 20, gap = 30, margin = 24;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(480, 2 * margin + gap * lines.Length, "Qarn");
+        if (!Raylib.IsWindowReady()) return;
+        int width = lines.Max(l => Raylib.MeasureText(l, size)) + 2 * margin;
+        Raylib.SetWindowSize(System.Math.Clamp(width, 320, System.Math.Max(320, Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()))), 2 * margin + gap * lines.Length);
+        Raylib.SetTargetFPS(30);
+        var shown = System.Diagnostics.Stopwatch.StartNew();
+        while (!Raylib.WindowShouldClose() && shown.Elapsed.TotalSeconds < 20 &&
+               Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(28, 30, 44, 255));
+            for (int i = 0; i < lines.Length; i++) Raylib.DrawText(lines[i], margin, margin + gap * i + (gap - size) / 2, size, Raylib_cs.Color.RayWhite);
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+    }
 
     static bool OpenWindow()
     {
@@ -227,46 +259,80 @@ static class DesktopHost
     /// and a counter after it when that name is taken already.
     internal static string ScreenshotPath(string dir, DateTime now)
     {
-        var stem = Path.Combine(dir, $"screenshot-{now:yyyyMMdd-HHmmss-fff}");
+        // The Gregorian calendar whatever the player's locale: a Thai one would name the year 2569.
+        var stem = Path.Combine(dir, string.Create(CultureInfo.InvariantCulture, $"screenshot-{now:yyyyMMdd-HHmmss-fff}"));
         var path = stem + ".png";
         for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
         return path;
     }
 }
 
-/// Writes the log to a file in the data folder as well (the previous run's log is kept beside it).
+/// Writes the log to a file in the data folder as well (the previous run's log is kept beside it). The file never
+/// stops the game: once a write fails (a full disk, a drive gone) it is given up, said once, and the lines reach
+/// the console only.
 sealed class LogFile : IDisposable
 {
-    readonly StreamWriter? mWriter;
+    readonly object mLock = new();
+    readonly string mPath;
     readonly Action<LogLevel, string> mSink;
+    StreamWriter? mWriter;
 
-    LogFile(StreamWriter? w)
+    internal LogFile(StreamWriter? w, string path)
     {
         mWriter = w;
-        mSink = (level, msg) =>
-        {
-            lock (this) { mWriter?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {level,-7} {msg}"); mWriter?.Flush(); }
-        };
+        mPath = path;
+        mSink = Write;
         Log.AddSink(mSink);
     }
+
+    /// One line of the file; the stamp reads the same in every locale (a Finnish one would write 05.06.07).
+    internal static string Line(DateTime at, LogLevel level, string msg) =>
+        string.Create(CultureInfo.InvariantCulture, $"{at:HH:mm:ss.fff} {level,-7} {msg}");
 
     public static LogFile Open(string path)
     {
         try
         {
             if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-            return new LogFile(new StreamWriter(path, append: false));
+            return new LogFile(new StreamWriter(path, append: false), path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"Qarn: no log file ({e.Message})");
-            return new LogFile(null);
+            return new LogFile(null, path);
         }
+    }
+
+    void Write(LogLevel level, string msg)
+    {
+        lock (mLock)
+        {
+            if (mWriter == null) return;
+            try
+            {
+                mWriter.WriteLine(Line(DateTime.Now, level, msg));
+                mWriter.Flush();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"Qarn: the log file {mPath} cannot be written ({e.Message}); the log goes to the console only");
+                Close();
+            }
+        }
+    }
+
+    /// Closing flushes what is still buffered, which fails as the write did; the file is closed all the same.
+    void Close()
+    {
+        var w = mWriter;
+        mWriter = null;
+        try { w?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public void Dispose()
     {
         Log.RemoveSink(mSink);
-        mWriter?.Dispose();
+        lock (mLock) Close();
     }
 }

@@ -12,7 +12,9 @@ static class HeadlessRun
 {
     public static int Run(Options o)
     {
-        if (!DataDir.TryMake(o, out var dataDir)) return 1;
+        using var data = DataDir.Take(o, out int status, out _);
+        if (data == null) return status;
+        var dataDir = data.Path;
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
         var platform = new HeadlessPlatform { Locale = Locale(), ProductName = "Qarn" };
         using var engine = new EngineCore(new EngineOptions
@@ -25,35 +27,34 @@ static class HeadlessRun
             Audio = new SilentAudioDevice(),
             Seed = DateTime.Now.Ticks,
         });
-        GameApp.Register(engine);
-        var scene = o.Scene ?? GameApp.FirstScene;
-        if (DesktopHost.SceneError(engine.Scenes, scene) is { } error)
-        {
-            Console.Error.WriteLine($"Qarn: {error}");
-            return 2;
-        }
+        var scene = GameApp.Prepare(engine, o.Scene ?? GameApp.FirstScene);
         if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
         if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
         Log.Info("running headless");
         var online = o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null;
+        // The window's check, without its pictures: the title shows, its start button is tapped, the main menu opens.
+        var smoke = o.SmokeTest != null ? new SmokeTest(o.SmokeTest, window: false) : null;
+        if (smoke != null) Console.WriteLine($"smoke test: headless, so no screenshots are taken ({o.SmokeTest} is not written)");
         engine.Scenes.Open(scene);
 
         var renderer = new CountingRenderer();
         var clock = Stopwatch.StartNew();
         double next = 0;
-        while (!engine.QuitRequested && online?.Done != true)
+        while (!engine.QuitRequested && online?.Done != true && smoke?.Done != true)
         {
             var input = new InputFrame { PointerInside = true };
+            smoke?.Steer(ref input, engine);
             online?.Steer(ref input, engine);
             engine.RunFrame(EngineClock.FixedFrameTime, input, renderer);
             engine.TakeErrors();   // each was logged when it happened
+            smoke?.AfterDraw(engine);
             online?.AfterFrame(engine);
             // The next frame at its time; after a long stall the pace starts again from now instead of rushing.
             next = System.Math.Max(next + EngineClock.FixedFrameTime, clock.Elapsed.TotalSeconds - EngineClock.FixedFrameTime);
             double left = next - clock.Elapsed.TotalSeconds;
             if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
         }
-        return online?.ExitCode ?? 0;
+        return smoke?.ExitCode ?? online?.ExitCode ?? 0;
     }
 
     static string Locale()

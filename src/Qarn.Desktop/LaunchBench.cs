@@ -15,10 +15,9 @@ static class LaunchBench
 
     public static int Run()
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (Display.Missing() is { } why)
         {
-            Console.Error.WriteLine("Qarn: --bench-launch needs a display (try xvfb-run)");
+            Console.Error.WriteLine($"Qarn: --bench-launch needs a display (try xvfb-run): {why}");
             return 1;
         }
 #if DEBUG

@@ -41,7 +41,8 @@ sealed class Options
                              match stood in for it, 4 when the peer was lost before the end
           --smoke-test FILE  start the game, tap the title when it shows, save screenshots of it and
                              of the main menu to FILE and FILE's "-2" sibling, and exit 0 when
-                             both show a drawn scene
+                             both show a drawn scene (1 when not); with --headless no screenshots
+                             are taken and it exits 0 once the main menu opens
           --contact-sheet DIR
                              save every card face, effect and screen picture, drawn as the game
                              draws them, as sheets in DIR (SheetCards.png, ...) and exit
@@ -53,6 +54,8 @@ sealed class Options
                              one run of --bench-launch: print "drawn" once the frame is on screen and exit
           --help, -h         show this help
         A value may also follow its option after '=': --data-dir=DIR.
+        Exit status: 0 done, 1 a failure (a smoke test, the data folder, the window), 2 a command line not
+        understood, 5 no display for the window, 6 the data folder in use by another game.
         """;
 
     /// The options, or null with the reason when the command line is not understood.
@@ -95,6 +98,13 @@ sealed class Options
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.
         var command = new Command("Qarn.Desktop") { scene, dataDir, smoke, sheet, map, stage, autoPlay, headless, online, bench, benchLaunch, probe, help };
+        // What only a window can do: headless, the run would go on without ever doing it.
+        command.Validators.Add(result =>
+        {
+            if (!result.GetValue(headless)) return;
+            if (result.GetValue(sheet) != null) result.AddError("--contact-sheet needs a window, not --headless");
+            else if (result.GetValue(probe) != null) result.AddError("--launch-probe needs a window, not --headless");
+        });
         return (command, r => new Options
         {
             Scene = r.GetValue(scene),

@@ -5,8 +5,9 @@ namespace Qarn.Desktop;
 
 /// The real-window check: starts the game as a player would, waits for the title screen, saves a screenshot, taps
 /// the title through the same input path as the mouse, waits for the main menu and saves a second screenshot. It
-/// passes when both pictures show a drawn scene and differ from each other.
-sealed unsafe class SmokeTest(string file)
+/// passes when both pictures show a drawn scene and differ from each other. Headless (no <paramref name="window"/>)
+/// there is nothing to take a picture of: it passes when the tap on the title opens the main menu.
+sealed unsafe class SmokeTest(string file, bool window = true)
 {
     const string ButtonName = "ButtonStart";
     const string FirstScene = "Title";
@@ -46,7 +47,7 @@ sealed unsafe class SmokeTest(string file)
                 break;
             case Phase.Showing when ++mShownFrames >= 60:
                 mFirstScene = engine.Scenes.Active.Name;
-                if (!Capture(Path.GetFullPath(file), out mShot1)) { Fail("the first screenshot shows nothing"); return; }
+                if (window && !Capture(Path.GetFullPath(file), out mShot1)) { Fail("the first screenshot shows nothing"); return; }
                 var button = engine.Scenes.FindNode(ButtonName);
                 if (button == null || !button.ActiveInHierarchy) { Fail($"the first scene has no '{ButtonName}'"); return; }
                 mTapAt = button.LocalToDisplay(button.LocalRect.Center);
@@ -64,6 +65,13 @@ sealed unsafe class SmokeTest(string file)
                 else if (mFrames > 600) Fail($"tapping the title did not open the main menu within 10 s (the scene is '{engine.Scenes.Active.Name}')");
                 break;
             case Phase.Settle when mFrames >= 30:
+                if (!window)
+                {
+                    Console.WriteLine($"smoke test passed: '{mFirstScene}' then '{engine.Scenes.Active.Name}' (headless: no screenshots)");
+                    ExitCode = 0;
+                    mPhase = Phase.Finished;
+                    break;
+                }
                 if (!Capture(SecondFile, out var shot2)) { Fail("the second screenshot shows nothing"); return; }
                 if (shot2.sum == mShot1.sum) { Fail("the second scene looks the same as the first"); return; }
                 Console.WriteLine($"smoke test passed: '{mFirstScene}' then '{engine.Scenes.Active.Name}', screenshots {file} and {SecondFile}");

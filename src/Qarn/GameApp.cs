@@ -18,6 +18,17 @@ public static class GameApp
         return StartProblem.SceneFor(engine, scene);
     }
 
+    /// Every scene <see cref="Register"/> makes, known without an engine: a start can refuse a bad --scene before it
+    /// touches the data folder (a test keeps the list in step with the registrations).
+    public static readonly IReadOnlyList<string> SceneNames =
+    [
+        AppStart.SceneName, Logo.SceneName, Title.SceneName, ConsentScene.SceneName, Loading.SceneName, Menu.SceneName,
+        Option.SceneName, Deck.SCENE, Gacha.SCENE, Book.SCENE, Game.SceneName,
+        Gallery.SceneName, ContactSheets.Cards, ContactSheets.Effects, ContactSheets.Screens, TextsScene.SceneName,
+        ServiceScene.SceneName, EffectLab.SceneName, ShopLab.SceneName, BattleHudLab.SceneName, BoardLab.SceneName,
+        CollectLab.SceneName, StartProblem.SceneName,
+    ];
+
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);

@@ -1,15 +1,24 @@
-using System.Diagnostics;
+using System.Globalization;
 using Qarn.Desktop;
+using Qarn.Engine;
 using Qarn.Engine.Headless;
 
 namespace Qarn.Desktop.Tests;
 
 public class DesktopHostTests
 {
-    [Fact]
-    public void ScreenshotsTakenInTheSameMillisecondGetNamesOfTheirOwn()
+    // Locales whose calendar is not the Gregorian one (Buddhist era, Umm al-Qura, Persian) or whose clock writes dots.
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("th-TH")]
+    [InlineData("ar-SA")]
+    [InlineData("fa-IR")]
+    [InlineData("fi-FI")]
+    public void ScreenshotsTakenInTheSameMillisecondGetNamesOfTheirOwn(string culture)
     {
         var dir = Directory.CreateTempSubdirectory("qarn-shots-").FullName;
+        var was = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
         try
         {
             var at = new DateTime(2026, 3, 4, 5, 6, 7, 89);
@@ -23,11 +32,39 @@ public class DesktopHostTests
             names.Add(Path.GetFileName(DesktopHost.ScreenshotPath(dir, at.AddMilliseconds(1))));
             Assert.Equal(["screenshot-20260304-050607-089.png", "screenshot-20260304-050607-089-2.png",
                 "screenshot-20260304-050607-089-3.png", "screenshot-20260304-050607-090.png"], names);
+            Assert.Equal("05:06:07.089 Warning three", LogFile.Line(at, LogLevel.Warning, "three"));
         }
         finally
         {
+            CultureInfo.CurrentCulture = was;
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    // A full disk at the end of a run with a damaged store: the log file's writes and its closing fail every time.
+    [Fact]
+    public void ALogFileThatCannotBeWrittenIsGivenUpOnceAndTheLinesStillReachTheConsole()
+    {
+        if (!OperatingSystem.IsLinux()) return;     // /dev/full takes no byte: "no space left on device"
+        var console = new StringWriter();
+        var was = Console.Error;
+        Console.SetError(console);
+        try
+        {
+            var file = new LogFile(new StreamWriter("/dev/full"), "/dev/full");
+            Log.Info("the first line");
+            Log.Warn("the second line");
+            file.Dispose();
+            Log.Info("after the file");
+        }
+        finally
+        {
+            Console.SetError(was);
+        }
+        var said = console.ToString();
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(said, "the log file /dev/full cannot be written"));
+        Assert.Contains("the first line", said);
+        Assert.Contains("the second line", said);
     }
 
     [Fact]
@@ -35,9 +72,11 @@ public class DesktopHostTests
     {
         using var host = new HeadlessHost();
         GameApp.Register(host.Engine);
-        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, GameApp.FirstScene));
-        Assert.Null(DesktopHost.SceneError(host.Engine.Scenes, "Gallery"));
-        var error = DesktopHost.SceneError(host.Engine.Scenes, "gallery");
+        // A start checks its --scene against the list before it makes an engine: it must be the game's own.
+        Assert.Equal(host.Engine.Scenes.Names.Order(StringComparer.Ordinal), GameApp.SceneNames.Order(StringComparer.Ordinal));
+        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene));
+        Assert.Null(DesktopHost.SceneError("Gallery"));
+        var error = DesktopHost.SceneError("gallery");
         Assert.NotNull(error);
         Assert.StartsWith("no scene 'gallery'; scenes: ", error);
         Assert.Contains("Gallery", error);
@@ -45,10 +84,12 @@ public class DesktopHostTests
     }
 
     // The game runs with no display at all: a window it tried to open would fail with status 1,
-    // so status 2 shows that the command line was refused before any window.
+    // so status 2 shows that the command line was refused before any window. The data folder is left as it
+    // was: the last run's log not rotated, no store opened.
     [Theory]
     [InlineData(new[] { "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--scene=Nope" }, 2, "no scene 'Nope'; scenes: ")]
+    [InlineData(new[] { "--headless", "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--sceen", "Gallery" }, 2, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
@@ -58,23 +99,14 @@ public class DesktopHostTests
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
         try
         {
-            var exe = Path.Combine(AppContext.BaseDirectory, OperatingSystem.IsWindows() ? "Qarn.Desktop.exe" : "Qarn.Desktop");
-            var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.ArgumentList.Add("--data-dir");
-            start.ArgumentList.Add(data);
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-            using var p = Process.Start(start)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-            try { await p.WaitForExitAsync(limit.Token); }
-            catch (OperationCanceledException) { p.Kill(entireProcessTree: true); throw; }
-            var said = await stdout + await stderr;
-            Assert.Equal(status, p.ExitCode);
+            File.WriteAllText(Path.Combine(data, "qarn.log"), "the last run");
+            var run = await GameProcess.Run([.. args, "--data-dir", data]);
+            var said = run.Said;
+            Assert.Equal(status, run.Status);
             Assert.Contains(says, said);
             Assert.DoesNotContain("window could not be opened", said);
+            Assert.Equal(["qarn.log"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName));
+            Assert.Equal("the last run", File.ReadAllText(Path.Combine(data, "qarn.log")));
         }
         finally
         {

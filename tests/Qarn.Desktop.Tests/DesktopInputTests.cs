@@ -33,6 +33,9 @@ public class DesktopInputTests
     [InlineData(new[] { "--headless", "--online", "--autoplay" }, "autoplay headless online")]
     [InlineData(new[] { "--online=1" }, null)]
     [InlineData(new[] { "--headless", "yes" }, null)]
+    [InlineData(new[] { "--headless", "--smoke-test", "out.png" }, "smoke=out.png headless")]
+    [InlineData(new[] { "--headless", "--contact-sheet", "sheets" }, null)]     // needs a window: would never end
+    [InlineData(new[] { "--launch-probe", "title", "--headless" }, null)]
     [InlineData(new[] { "--autoplay=yes" }, null)]
     [InlineData(new[] { "--autoplay", "on" }, null)]
     [InlineData(new[] { "--auto-play" }, null)]
