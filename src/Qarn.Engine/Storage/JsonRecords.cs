@@ -101,8 +101,13 @@ public static class JsonRecords
             using (var w = new Utf8JsonWriter(one))
             {
                 w.WriteStartObject();
-                w.WritePropertyName(m.Name);
-                w.WriteRawValue(JsonMembers.Raw(bytes, m), skipInputValidation: true);
+                // A text broken off by damage is no whole JSON string: what could be read of it is written afresh.
+                if (m.Cut) w.WriteString(m.Name, JsonMembers.ReadString(bytes, m, out _));
+                else
+                {
+                    w.WritePropertyName(m.Name);
+                    w.WriteRawValue(JsonMembers.Raw(bytes, m), skipInputValidation: true);
+                }
                 w.WriteEndObject();
             }
             try

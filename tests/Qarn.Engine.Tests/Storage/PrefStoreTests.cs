@@ -77,13 +77,13 @@ public sealed class PrefStoreTests : IDisposable
     [Fact]
     public void AStoreThatDoesNotParseIsSetAsideAndTheGameStartsEmpty()
     {
-        File.WriteAllText(PrefPath, "{ \"user.data\": \"half");
+        File.WriteAllText(PrefPath, "{ \"user.da");
         using var log = new LogCapture();
         var s = PrefStore.Open(PrefPath);
         Assert.Empty(s.Keys);
         var aside = Directory.GetFiles(mDir, "prefs.json.corrupt-*");
         Assert.Single(aside);
-        Assert.Equal("{ \"user.data\": \"half", File.ReadAllText(aside[0]));
+        Assert.Equal("{ \"user.da", File.ReadAllText(aside[0]));
         Assert.True(log.Has("moved aside"));
         s.SetInt("is_first", 1);
         Assert.True(s.Flush());
@@ -122,7 +122,10 @@ public sealed class PrefStoreTests : IDisposable
     [InlineData("lone surrogate", "{\"a\":\"x\\ud800y\",\"b\":1}", "a=x\uFFFDy;b=1", "not valid Unicode", "copy")]
     [InlineData("lone surrogate in a name", "{\"k\\udc00\":1,\"b\":1}", "b=1;k\uFFFD=1", "not valid Unicode", "copy")]
     [InlineData("bytes that are not UTF-8", "{\"a\":\"x\u00ffy\"}", "a=x\uFFFDy", "not valid Unicode", "copy")]
-    [InlineData("cut off", "{\"a\":1,\"b\":\"two\",\"c\":\"thr", "a=1;b=two", "damaged at byte", "copy")]
+    [InlineData("cut off", "{\"a\":1,\"b\":\"two\",\"c\":\"thr", "a=1;b=two;c=thr", "damaged at byte", "copy")]
+    [InlineData("cut off in the only text", "{ \"user.data\": \"half", "user.data=half", "broken off at byte 20", "copy")]
+    [InlineData("cut off in a number", "{\"a\":\"one\",\"b\":12", "a=one", "the number of 'b' is damaged", "copy")]
+    [InlineData("a closing brace too early", "{\n \"a\": 1\n}\n \"b\": 2\n}", "a=1;b=2", "more text after the end", "copy")]
     [InlineData("text after the end", "{\"a\":1} {\"b\":2}", "a=1", "more text after the end", "copy")]
     [InlineData("a value of another kind", "{\"a\":true,\"b\":7}", "b=7", "neither text nor a whole number", "copy")]
     [InlineData("not an object", "[1,2,3]", "", "does not parse", "move")]
