@@ -172,6 +172,18 @@ public sealed class DamagedFolderTests : IDisposable
             new() { [Prefs] = Folder },
             "prefs.json' is a folder", "prefs.json.corrupt-*",
             h => StoreSavesAgain(h)),
+        ["a FIFO for the game service profile"] = new(
+            new() { [Profile] = Fifo },
+            "profile.json' is a FIFO (named pipe), not a regular file; it is moved aside", "gameservice/profile.json.corrupt-*",
+            h =>
+            {
+                Assert.StartsWith("local-", GameCenter.Instance.USER_ID);
+                Assert.True(SafeFile.TryRead(Path.Combine(h.Engine.DataFolder, Profile), 1 << 20, out _, out _));
+            }),
+        ["a FIFO for the settings"] = new(
+            new() { [Settings] = Fifo },
+            "settings.json' is a FIFO (named pipe), not a regular file; it is skipped", "as-is:settings.json",
+            _ => Assert.Equal("support@qarn.example", BuildSettings.Current.support_mail), Heals: false),
     };
 
     static void StoreSavesAgain(HeadlessHost h)
