@@ -17,8 +17,9 @@ public static class AtomicFile
     /// Writes a text as UTF-8 without a byte order mark.
     public static void WriteText(string path, string text) => Write(path, sUtf8.GetBytes(text), null);
 
-    /// <paramref name="hook"/> wraps the temporary file's stream (tests make it fail part-way to act out a crash).
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, Func<Stream, Stream>? hook)
+    /// <paramref name="hook"/> wraps the temporary file's stream (tests make it fail part-way to act out a crash);
+    /// <paramref name="syncFolder"/> stands in for syncing the folder (tests make it fail).
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, Func<Stream, Stream>? hook, Func<string, bool>? syncFolder = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -48,5 +49,15 @@ public static class AtomicFile
             }
             throw;
         }
+        // The rename lives in the folder: synced too, so a power cut after the write cannot bring the old file
+        // back. The new file is whole either way, so a folder that cannot be synced does not fail the write.
+        var folder = Path.GetDirectoryName(full)!;
+        bool synced;
+        try { synced = (syncFolder ?? NativeFile.SyncFolder)(folder); }
+        catch (Exception) { synced = false; }
+        if (!synced && Interlocked.Exchange(ref sToldUnsynced, 1) == 0)
+            Log.Warn($"the folder '{folder}' cannot be synced to disk after a save; saves go on, but a power cut may undo the last one");
     }
+
+    static int sToldUnsynced;    // once a run: it would come at every save
 }

@@ -11,7 +11,8 @@ public static class KeptAside
     /// Whether a file name is one of these copies.
     public static bool IsCopyName(string fileName) => fileName.Contains(Marker, StringComparison.Ordinal);
 
-    /// Moves the file aside; the copy's path, or null with the reason in <paramref name="error"/>.
+    /// Moves the file (or whatever else stands under its name: a folder, a FIFO, a link) aside; the new path, or
+    /// null with the reason in <paramref name="error"/>.
     public static string? Move(string path, out string? error) => Keep(path, move: true, out error);
 
     /// Copies the file aside and leaves it in place; the copy's path, or null with the reason in <paramref name="error"/>.
@@ -27,7 +28,7 @@ public static class KeptAside
         for (int n = 1; n < 1000; n++)
         {
             var aside = n == 1 ? first : $"{first}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside)) continue;
+            if (Exists(aside)) continue;
             try
             {
                 if (move ? TryMove(path, aside) : TryCopy(path, aside))
@@ -50,10 +51,19 @@ public static class KeptAside
     // name was taken between the check and the call.
     static bool TryMove(string path, string aside)
     {
-        try { File.Move(path, aside, overwrite: false); }
-        catch (IOException) when (File.Exists(aside) && File.Exists(path)) { return false; }
+        try
+        {
+            // A folder, or a link to one, is moved by its own call. Either call renames a link itself, never what
+            // it points to, and a FIFO or a device is renamed, never opened.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: false);
+        }
+        catch (IOException) when (Exists(aside) && Exists(path)) { return false; }
         return true;
     }
+
+    // A link that points nowhere holds its name too.
+    static bool Exists(string path) => SafeFile.KindOf(path, followLinks: false) != FileKind.Missing;
 
     static bool TryCopy(string path, string aside)
     {

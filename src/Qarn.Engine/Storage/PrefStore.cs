@@ -8,13 +8,17 @@ namespace Qarn.Engine;
 /// A flush takes a snapshot of the values on the caller's thread and a <see cref="SnapshotWriter"/> writes it
 /// (temporary file, sync, rename), so a crash or a kill at any moment leaves either the old store or the new one.
 /// A write that fails is logged; the values stay in memory and the next flush tries again.
-/// A file that is damaged gives what can be read from it, and the file as it was is kept aside first.
+/// A file that is damaged gives what can be read from it, and the file as it was is kept aside first; one the game
+/// may not read is left alone, and nothing is written over it.
 public sealed partial class PrefStore
 {
-    /// Longer texts are not taken from the file (no record comes near; the writer could not write them back).
-    public const int MaxValueLength = 16 * 1024 * 1024;
+    /// Longer texts are not taken from the file (no record comes near: a full player's store is about 100 KB).
+    public const int MaxValueLength = 4 * 1024 * 1024;
     /// A larger file is not read at all: it is kept aside and the store starts empty.
-    public const long MaxFileBytes = 512L * 1024 * 1024;
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
+    /// Reads a file for the store (tests stand in for the file system with it).
+    internal delegate bool FileReader(string path, long maxBytes, out byte[] bytes, out FileProblem problem);
 
     static readonly JsonWriterOptions sWriterOptions = new()
     {
@@ -25,16 +29,19 @@ public sealed partial class PrefStore
 
     readonly Dictionary<string, object> mValues = new(StringComparer.Ordinal);   // string or int
     readonly SnapshotWriter mWriter;
+    readonly FileReader mRead;
     readonly List<string> mProblems = [];
     long mVersion;                  // counts changes; a snapshot carries the version it shows
-    string? mHeld;                  // why nothing may be written this run (a damaged file could not be kept aside)
+    string? mHeld;                  // why nothing may be written this run (a file that could not be kept aside or read, or Hold)
+    bool mHeldTold;                 // WriteFailed was raised for it
     int mFailures;                  // failed writes so far (written by the writer, read by Poll)
     int mFailuresSeen;
     int mFailStreak;                // failed writes in a row (the writer's own)
 
-    PrefStore(string path, bool background)
+    PrefStore(string path, bool background, FileReader read)
     {
         FilePath = path;
+        mRead = read;
         mWriter = new SnapshotWriter(path, background, OnWritten);
     }
 
@@ -52,6 +59,11 @@ public sealed partial class PrefStore
     /// Where the file as it was is kept when it could not be used whole; null when it read cleanly.
     public string? KeptAsidePath { get; private set; }
 
+    /// Why the file is there but may not be read ("may not be read (permission denied)"); null when it could be.
+    /// Such a store starts empty and writes nothing this run, so what the player has is never replaced: the game
+    /// tells the player and stops.
+    public string? Unreadable { get; private set; }
+
     /// Whether the last write failed (or writing is held back): the player's progress is not reaching the disk.
     public bool IsFailing => mHeld != null || Volatile.Read(ref mFailStreak) > 0;
 
@@ -67,47 +79,63 @@ public sealed partial class PrefStore
 
     /// Opens the store at <paramref name="path"/>; with <paramref name="background"/> its snapshots are written
     /// off the caller's thread.
-    public static PrefStore Open(string path, bool background = false)
+    public static PrefStore Open(string path, bool background = false) => Open(path, background, SafeFile.TryRead);
+
+    internal static PrefStore Open(string path, bool background, FileReader read)
     {
-        var store = new PrefStore(path, background);
+        var store = new PrefStore(path, background, read);
         store.Load();
         return store;
+    }
+
+    /// Stops every write for the rest of the run (the game calls it when its install is damaged): flushes return
+    /// false, <see cref="IsFailing"/> is true, and <see cref="WriteFailed"/> is raised once, with <paramref name="why"/>.
+    public void Hold(string why)
+    {
+        if (mHeld != null) return;
+        mHeld = why;
+        Interlocked.Increment(ref mFailures);     // heard at the next poll even before a flush
+        Log.Error($"preference store '{FilePath}': nothing is written this run ({why})");
     }
 
     // --- reading --------------------------------------------------------------------------
 
     void Load()
     {
-        var tmp = AtomicFile.TempPath(FilePath);
-        if (File.Exists(tmp))
+        ClearLeftover();
+        if (!mRead(FilePath, MaxFileBytes, out var bytes, out var problem))
         {
-            // A flush was cut short: the real file is still the last complete store.
-            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
-        try
-        {
-            long size = new FileInfo(FilePath).Length;
-            if (size > MaxFileBytes)
+            switch (problem.Kind)
             {
-                Unusable($"is {size / (1024 * 1024)} MB, far larger than a store can be");
-                return;
+                case FileProblemKind.Missing:
+                    return;
+                case FileProblemKind.NoPermission:
+                    // Another user's file, or rights set by hand: moving it aside or writing over it would take the
+                    // player's progress away, so it is left alone and the game is told.
+                    Unreadable = problem.Text;
+                    mHeld = "the store cannot be read, so nothing is written over it";
+                    mProblems.Add(problem.Text);
+                    Log.Error($"preference store '{FilePath}' {problem.Text}; it is left as it is and nothing is written this run");
+                    return;
+                case FileProblemKind.TooLarge:
+                    Unusable($"{problem.Text}, far larger than a store can be");
+                    return;
+                default:
+                    Unusable(problem.Text);
+                    return;
             }
-            bytes = File.ReadAllBytes(FilePath);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Unusable($"cannot be read ({e.Message})");
-            return;
-        }
+        bytes = TextDecoding.ToUtf8(bytes, out var encoding, out bool transcodeRepaired);
         var read = JsonMembers.Read(bytes);
         if (!read.IsObject)
         {
             Unusable("does not parse");
             return;
         }
-        var problems = new List<string>(read.Problems);
+        var problems = new List<string>();
+        if (encoding != null) problems.Add($"the file is saved as {encoding}, not UTF-8; it is read as such and saved as UTF-8 from now on");
+        if (transcodeRepaired) problems.Add($"the file holds bytes that are not valid {encoding}; they are read as U+FFFD");
+        problems.AddRange(read.Problems);
         foreach (var m in read.Members)
         {
             switch (m.Kind)
@@ -152,7 +180,29 @@ public sealed partial class PrefStore
         mVersion++;
     }
 
-    /// Nothing in the file can be used: it is moved aside whole and the store starts empty.
+    /// A flush cut short leaves its temporary file, which goes: the real file is still the last complete store.
+    /// Anything else under that name (a folder, a FIFO) would fail every save, so it is moved aside.
+    void ClearLeftover()
+    {
+        var tmp = AtomicFile.TempPath(FilePath);
+        var kind = SafeFile.KindOf(tmp, followLinks: false);
+        if (kind == FileKind.Missing) return;
+        if (kind is FileKind.Regular or FileKind.Link or FileKind.Unknown)
+        {
+            // A link goes itself; what it points to is never touched.
+            try { File.Delete(tmp); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return;
+        }
+        var name = Path.GetFileName(tmp);
+        var aside = KeptAside.Move(tmp, out var error);
+        if (aside != null)
+            Log.Warn($"preference store '{FilePath}': '{name}' is {SafeFile.What(kind)}, which no save can replace; moved aside to '{Path.GetFileName(aside)}'");
+        else
+            Log.Error($"preference store '{FilePath}': '{name}' is {SafeFile.What(kind)} and cannot be moved aside ({error}); " +
+                      "no save can be written until it is removed");
+    }
+
+    /// Nothing in the file can be used: it is moved aside whole (a link or a FIFO itself, renamed) and the store starts empty.
     void Unusable(string why)
     {
         mProblems.Add(why);
@@ -275,12 +325,16 @@ public sealed partial class PrefStore
         return false;
     }
 
-    /// Raises <see cref="WriteFailed"/> once for the writes that failed since the last poll (the engine polls every frame).
+    /// Raises <see cref="WriteFailed"/> once for the writes that failed since the last poll (the engine polls every
+    /// frame); once a run when writing is held back.
     public void Poll()
     {
         int failures = Volatile.Read(ref mFailures);
         if (failures == mFailuresSeen) return;
         mFailuresSeen = failures;
+        // Held back for the whole run: once is enough.
+        if (mHeld != null && mHeldTold) return;
+        mHeldTold = mHeld != null;
         try { WriteFailed?.Invoke(mHeld ?? "the store cannot be written"); }
         catch (Exception e) { Log.Error("preference store: a listener of failed writes failed", e); }
     }

@@ -78,6 +78,9 @@ static class RecordSalvage
         catch (JsonException e)
         {
             problems.Add($"the text is damaged at byte {reader.BytesConsumed} ({FirstSentence(e.Message)}); what came before it is read");
+            // A field's text broken off gives what stands before the break (a nickname cut short is still most of it).
+            if (name != null && open.Count > 0 && open[^1].node is JsonObject && JsonMembers.BrokenText(json, (int)reader.BytesConsumed) is { } part)
+                Attach(open[^1].node, name, JsonValue.Create(part), problems);
         }
         if (done) return root;
         // Close what was open, innermost first.

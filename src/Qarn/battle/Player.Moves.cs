@@ -46,7 +46,7 @@ public sealed partial class Player
     }
 
     /// Sequence: the two opening creatures enter slots 0 and 1, 0.5 s apart: the given cards (an online
-    /// opening), or two random level-1 cards of the deck.
+    /// opening), or two random cards of the deck's lowest level (level 1 while it has them).
     public IEnumerator ProcessStart(IReadOnlyList<Card>? list) =>
         Play(list is { Count: >= 2 } ? BattleMove.Opening(Index, list[0], list[1]) : BattleMove.Opening(Index));
 

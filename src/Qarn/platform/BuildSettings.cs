@@ -8,6 +8,8 @@ public sealed class BuildSettings
 {
     public const string RESOURCE = "Config/settings.json";
     public const string OVERRIDE_FILE = "settings.json";
+    /// A larger override is not read (the shipped settings are a few KB).
+    public const long MAX_OVERRIDE_BYTES = 1024 * 1024;
 
     /// The spreadsheet service's host for table downloads.
     public string sheets_host = "https://docs.google.com";
@@ -102,12 +104,11 @@ public sealed class BuildSettings
         var s = new BuildSettings();
         if (e.Resources.LoadText(RESOURCE) is { } shipped && !string.IsNullOrWhiteSpace(shipped)) Apply(s, shipped, RESOURCE);
         var overridePath = Path.Combine(e.DataFolder, OVERRIDE_FILE);
-        if (!File.Exists(overridePath)) return s;
-        string text;
-        try { text = File.ReadAllText(overridePath); }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        // Read before the window opens: a FIFO or a device under this name must not hold the game up.
+        if (!SafeFile.TryReadText(overridePath, MAX_OVERRIDE_BYTES, out var text, out var problem))
         {
-            Log.Warn($"settings '{overridePath}' cannot be read ({ex.Message}); the shipped values are used");
+            if (problem.Kind != FileProblemKind.Missing)
+                Log.Warn($"settings '{overridePath}' {problem.Text}; it is skipped, left as it is, and the shipped values are used");
             return s;
         }
         Apply(s, text, overridePath);

@@ -57,13 +57,15 @@ public sealed class LocalGameService : IGameService
 
     string ProfilePath => Path.Combine(mFolder, "profile.json");
 
+    /// A larger profile or saved game is not read: no player's comes near.
+    const long MAX_FILE_BYTES = 16L * 1024 * 1024;
+
     void Later(Action a) => mEngine.Invoke(a, 0f);
 
     Profile LoadProfile()
     {
         if (mProfile != null) return mProfile;
-        var p = File.Exists(ProfilePath) ? ReadProfile() : null;
-        p ??= new Profile();
+        var p = ReadProfile() ?? new Profile();
         p.achievements ??= [];
         p.scores ??= [];
         foreach (var key in p.scores.Keys.ToList())
@@ -86,13 +88,25 @@ public sealed class LocalGameService : IGameService
     /// The stored profile, or what can be read of a damaged one (kept aside first); null when there is nothing.
     Profile? ReadProfile()
     {
-        string text;
-        try { text = File.ReadAllText(ProfilePath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (!SafeFile.TryReadText(ProfilePath, MAX_FILE_BYTES, out var text, out var problem))
         {
-            mProfileHeld = true;
-            Log.Warn($"game service profile '{ProfilePath}' cannot be read ({e.Message}); it is not written over this run");
-            return null;
+            switch (problem.Kind)
+            {
+                case FileProblemKind.Missing:
+                    return null;
+                case FileProblemKind.NotARegularFile or FileProblemKind.TooLarge:
+                    // Nothing in it can be read: it goes aside whole, and the profile can be written again.
+                    var moved = KeptAside.Move(ProfilePath, out var moveError);
+                    if (moved == null) mProfileHeld = true;
+                    Log.Warn(moved != null
+                        ? $"game service profile '{ProfilePath}' {problem.Text}; it is moved aside to '{Path.GetFileName(moved)}' and a new local player is made"
+                        : $"game service profile '{ProfilePath}' {problem.Text} and cannot be moved aside ({moveError}); a new local player is made and it is not written over this run");
+                    return null;
+                default:
+                    mProfileHeld = true;
+                    Log.Warn($"game service profile '{ProfilePath}' {problem.Text}; it is not written over this run");
+                    return null;
+            }
         }
         if (JsonRecords.TryFromJson<Profile>(text, out var p, out var error) && p != null) return p;
         var problems = new List<string>();
@@ -228,17 +242,17 @@ public sealed class LocalGameService : IGameService
     {
         best = null;
         string? bestFile = null;
-        var readable = new List<string>();
+        var readCopies = new List<string>();
         foreach (var f in Versions(name).ToList())
         {
-            string text;
-            try { text = File.ReadAllText(f); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // A FIFO or a device is no saved game: it goes aside like a damaged copy, and is never opened.
+            bool readable = SafeFile.TryReadText(f, MAX_FILE_BYTES, out var text, out var problem);
+            if (!readable && problem.Kind is not (FileProblemKind.NotARegularFile or FileProblemKind.TooLarge))
             {
-                Log.Warn($"saved game copy '{f}' cannot be read now ({e.Message}); the saved game is not opened");
+                Log.Warn($"saved game copy '{f}' {problem.Text} now; the saved game is not opened");
                 return false;
             }
-            var s = JsonRecords.FromJson<SaveFile>(text);
+            var s = readable ? JsonRecords.FromJson<SaveFile>(text) : null;
             byte[]? data = null;
             if (s != null)
             {
@@ -249,13 +263,13 @@ public sealed class LocalGameService : IGameService
                 var aside = KeptAside.Move(f, out var error);
                 if (aside == null)
                 {
-                    Log.Warn($"saved game copy '{f}' is damaged and cannot be kept aside ({error}); the saved game is not opened");
+                    Log.Warn($"saved game copy '{f}' {(readable ? "is damaged" : problem.Text)} and cannot be kept aside ({error}); the saved game is not opened");
                     return false;
                 }
-                Log.Warn($"saved game copy '{f}' is damaged; it is kept as '{Path.GetFileName(aside)}'");
+                Log.Warn($"saved game copy '{f}' {(readable ? "is damaged" : problem.Text)}; it is kept as '{Path.GetFileName(aside)}'");
                 continue;
             }
-            readable.Add(f);
+            readCopies.Add(f);
             if (best == null || s.played_ticks > best.PlayedTicks)
             {
                 best = new SavedGame(name, s.description ?? "", s.played_ticks, data);
@@ -266,7 +280,7 @@ public sealed class LocalGameService : IGameService
         // The winner takes its place first; only then do the other readable copies go.
         var main = Path.Combine(SaveFolder, name + ".save");
         if (bestFile != main) File.Move(bestFile, main, overwrite: true);
-        foreach (var f in readable)
+        foreach (var f in readCopies)
             if (f != bestFile && f != main && !TryDelete(f)) Log.Warn($"saved game copy '{f}' lost its conflict but cannot be deleted; it is settled again next time");
         return true;
     }

@@ -1,6 +1,7 @@
 using System.Text;
 using Qarn.Engine;
 using Qarn.Engine.Headless;
+using Qarn.Tests.screens;
 
 namespace Qarn.Tests.records;
 
@@ -222,7 +223,9 @@ public sealed class BadDayTests : IDisposable
         Loading.LoadScene(Game.SceneName, true);
         Assert.True(host.StepUntil(() => Game.Instance is { mBattle.Phase: BattlePhase.in_turn }, 60 * 15), "the battle reaches its first turn");
         var mine = Game.Instance!.mBattle!.GetSide(Game.mMyPlayerIdx);
-        Assert.True(Enumerable.Range(0, SideModel.SLOT_CNT).Count(i => mine[i].IsLive) >= 2, "the opening creatures stand on the board");
+        var other = Game.Instance!.mBattle!.GetSide(1 - Game.mMyPlayerIdx);
+        Assert.True(Enumerable.Range(0, SideModel.SLOT_CNT).Count(i => mine[i].IsLive) >= 2,
+            $"the opening creatures stand on the board: mine {Enumerable.Range(0, 5).Count(i => mine[i].IsLive)}, other {Enumerable.Range(0, 5).Count(i => other[i].IsLive)}, deck {string.Join(",", Creature.GetDeck())}, turn {Game.Instance.mBattle.Turn}");
     }
 
     // --- a damaged install ------------------------------------------------------------------------------

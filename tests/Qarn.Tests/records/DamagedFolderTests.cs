@@ -7,9 +7,10 @@ namespace Qarn.Tests.records;
 /// be used and where it is kept, the unusable file or value is kept aside, and the game goes on with what it read.
 public sealed class DamagedFolderTests : IDisposable
 {
-    /// Stands for a folder in <see cref="Case.Files"/>: a temporary file that cannot be made, as in a folder
-    /// the game may not write to (tests may run as a user who can write anywhere, so permissions would not do).
+    /// Stands for a folder in <see cref="Case.Files"/>.
     const string Folder = "<folder>";
+    /// Stand for a FIFO, and for a link to a device that never ends, under a file's name (not on Windows).
+    const string Fifo = "<fifo>", LinkToZero = "<link:/dev/zero>";
     const string Prefs = "prefs.json", Profile = "gameservice/profile.json", Settings = "settings.json";
 
     /// A damaged folder. <see cref="Kept"/>: the kept-aside copy, as a file pattern ("prefs.json.corrupt-*", holding
@@ -107,12 +108,14 @@ public sealed class DamagedFolderTests : IDisposable
             new()
             {
                 [Prefs] = """{"user.data": "{\"gold\":2,\"nick\":\"Ann\"}"}""",
-                [Prefs + ".tmp"] = Folder,
                 [Profile + ".tmp"] = Folder,
             },
             "prefs.json' cannot be written", null,
             h =>
             {
+                // A temporary file that cannot be made stands for a folder the game may not write to (tests may
+                // run as a user who can write anywhere); made after the store opened, which clears a leftover one.
+                Directory.CreateDirectory(Path.Combine(h.Engine.DataFolder, Prefs + ".tmp"));
                 Assert.Equal(2, User.Gold);
                 User.Gold = 5;
                 User.Save();
@@ -126,9 +129,77 @@ public sealed class DamagedFolderTests : IDisposable
                 h.Step(30);
                 Assert.DoesNotContain(notice, h.VisibleTexts());  // told once a run
             }, Heals: false),
+        ["a leftover temporary store that is a folder"] = new(
+            new()
+            {
+                [Prefs] = """{"user.data": "{\"gold\":2}"}""",
+                [Prefs + ".tmp"] = Folder,
+            },
+            "'prefs.json.tmp' is a folder", "prefs.json.tmp.corrupt-*",
+            h =>
+            {
+                User.Gold = 5;
+                User.Save();
+                Assert.False(h.Engine.Prefs.IsFailing);
+                Assert.Equal(5, JsonRecords.FromJson<User.Data>(PrefStore.Open(Path.Combine(h.Engine.DataFolder, Prefs)).GetString(User.KEY))!.gold);
+            }),
+        ["a store damaged in the middle"] = new(
+            new() { [Prefs] = "{\n  \"IsLogin\": 1,\n  \"creature.data\": \u0000\u0000\u0000,\n  \"user.data\": \"{\\\"gold\\\":8}\"\n}" },
+            "damaged at byte", "prefs.json.corrupt-*",
+            _ => { Assert.Equal(8, User.Gold); Assert.True(User.IsLogin); Assert.Equal(6, Creature.GetLimitDeckCount()); }),
+        ["a store saved as UTF-16 by an editor"] = new(
+            new() { [Prefs] = Utf16 + """{"IsLogin": 1, "user.data": "{\"gold\":8,\"nick\":\"한글\"}"}""" },
+            "saved as UTF-16 (little-endian)", "prefs.json.corrupt-*",
+            _ => { Assert.Equal(8, User.Gold); Assert.Equal("한글", User.Nick); Assert.True(User.IsLogin); }),
     };
 
-    public static TheoryData<string> Names => [.. Cases.Keys];
+    /// Damage only a file system with FIFOs and devices can hold.
+    static readonly Dictionary<string, Case> UnixCases = new()
+    {
+        ["a FIFO for the store"] = new(
+            new() { [Prefs] = Fifo },
+            "prefs.json' is a FIFO (named pipe), not a regular file", "prefs.json.corrupt-*",
+            h => StoreSavesAgain(h)),
+        ["a link to an endless device for the store"] = new(
+            new() { [Prefs] = LinkToZero },
+            "prefs.json' is a link to a character device", "prefs.json.corrupt-*",
+            h =>
+            {
+                StoreSavesAgain(h);
+                Assert.True(File.Exists("/dev/zero"));
+            }),
+        ["a folder for the store"] = new(
+            new() { [Prefs] = Folder },
+            "prefs.json' is a folder", "prefs.json.corrupt-*",
+            h => StoreSavesAgain(h)),
+        ["a FIFO for the game service profile"] = new(
+            new() { [Profile] = Fifo },
+            "profile.json' is a FIFO (named pipe), not a regular file; it is moved aside", "gameservice/profile.json.corrupt-*",
+            h =>
+            {
+                Assert.StartsWith("local-", GameCenter.Instance.USER_ID);
+                Assert.True(SafeFile.TryRead(Path.Combine(h.Engine.DataFolder, Profile), 1 << 20, out _, out _));
+            }),
+        ["a FIFO for the settings"] = new(
+            new() { [Settings] = Fifo },
+            "settings.json' is a FIFO (named pipe), not a regular file; it is skipped", "as-is:settings.json",
+            _ => Assert.Equal("support@qarn.example", BuildSettings.Current.support_mail), Heals: false),
+    };
+
+    static void StoreSavesAgain(HeadlessHost h)
+    {
+        User.Gold = 5;
+        User.Save();
+        Assert.False(h.Engine.Prefs.IsFailing);
+        Assert.True(SafeFile.TryRead(Path.Combine(h.Engine.DataFolder, Prefs), PrefStore.MaxFileBytes, out _, out _));
+    }
+
+    /// Marks a file's text as saved in UTF-16 with a byte order mark.
+    const string Utf16 = "<utf-16>";
+
+    public static TheoryData<string> Names => [.. Cases.Keys, .. OperatingSystem.IsWindows() ? [] : UnixCases.Keys.ToArray()];
+
+    static Case Get(string name) => Cases.TryGetValue(name, out var c) ? c : UnixCases[name];
 
     readonly string mDir = Directory.CreateTempSubdirectory("qarn-damaged-").FullName;
 
@@ -141,6 +212,9 @@ public sealed class DamagedFolderTests : IDisposable
             var path = Path.Combine(mDir, rel);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (content == Folder) Directory.CreateDirectory(path);
+            else if (content == Fifo) records.Fifo.Make(path);
+            else if (content == LinkToZero) File.CreateSymbolicLink(path, "/dev/zero");
+            else if (content.StartsWith(Utf16, StringComparison.Ordinal)) File.WriteAllText(path, content[Utf16.Length..], System.Text.Encoding.Unicode);
             else File.WriteAllText(path, content);
         }
     }
@@ -165,7 +239,7 @@ public sealed class DamagedFolderTests : IDisposable
     [MemberData(nameof(Names))]
     public void TheGameStartsOverADamagedFolderAndKeepsWhatItCannotUse(string name)
     {
-        var c = Cases[name];
+        var c = Get(name);
         Lay(c);
         using (var log = new LogCapture())
         {
@@ -180,7 +254,7 @@ public sealed class DamagedFolderTests : IDisposable
         // The next start finds the folder mended (or, where the cause is still there, copes the same way).
         using var again = new LogCapture();
         using (Start(mDir)) { }
-        int copies = Directory.GetFiles(mDir, "*.corrupt-*", SearchOption.AllDirectories).Length;
+        int copies = Directory.GetFileSystemEntries(mDir, "*.corrupt-*", SearchOption.AllDirectories).Length;
         if (c.Heals)
         {
             Assert.DoesNotContain(again.Lines, l => l.Contains(c.Log));
@@ -200,13 +274,38 @@ public sealed class DamagedFolderTests : IDisposable
         if (c.Kept.StartsWith("as-is:", StringComparison.Ordinal))
         {
             var file = c.Kept[6..];
-            Assert.Equal(c.Files[file], File.ReadAllText(Path.Combine(mDir, file)));
+            CheckSame(c.Files[file], Path.Combine(mDir, file));
             return;
         }
         var folder = Path.Combine(mDir, Path.GetDirectoryName(c.Kept)!);
-        var copy = Assert.Single(Directory.GetFiles(folder, Path.GetFileName(c.Kept)));
+        var copy = Assert.Single(Directory.GetFileSystemEntries(folder, Path.GetFileName(c.Kept)));
         Assert.Contains(Path.GetFileName(copy), line);
         var original = c.Kept[..c.Kept.IndexOf(KeptAside.Marker, StringComparison.Ordinal)];
-        Assert.Equal(c.Files[original], File.ReadAllText(copy));
+        CheckSame(c.Files[original], copy);
+    }
+
+    /// The file at <paramref name="path"/> is what <see cref="Lay"/> made of <paramref name="content"/>.
+    static void CheckSame(string content, string path)
+    {
+        switch (content)
+        {
+            case Folder:
+                Assert.True(Directory.Exists(path));
+                break;
+            case Fifo:
+                // Still a FIFO: reading it must not open it.
+                Assert.False(SafeFile.TryRead(path, 1 << 20, out _, out var problem));
+                Assert.Contains("FIFO", problem.Text);
+                break;
+            case LinkToZero:
+                Assert.Equal("/dev/zero", new FileInfo(path).LinkTarget);
+                break;
+            default:
+                if (content.StartsWith(Utf16, StringComparison.Ordinal))
+                    Assert.Equal(content[Utf16.Length..], File.ReadAllText(path, System.Text.Encoding.Unicode));
+                else
+                    Assert.Equal(content, File.ReadAllText(path));
+                break;
+        }
     }
 }

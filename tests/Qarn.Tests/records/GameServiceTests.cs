@@ -1,3 +1,5 @@
+using Qarn.Engine;
+
 namespace Qarn.Tests.records;
 
 public class GameServiceTests
@@ -195,10 +197,24 @@ public class GameServiceTests
     static string SaveText(string data, long ticks) =>
         $"{{\"name\":\"progress\",\"description\":\"x\",\"played_ticks\":{ticks},\"data\":\"{Convert.ToBase64String(System.Text.Encoding.UTF8.GetBytes(data))}\"}}";
 
-    /// Saved-game folders the service cannot simply settle. Files: name → content ("<folder>" makes a folder).
+    /// Saved-game folders the service cannot simply settle. Files: name → content ("<folder>" makes a folder,
+    /// "<fifo>" a FIFO, not on Windows).
     /// Loaded: what LoadGame answers; Saved: what SaveGame answers after it; Kept: files that must still hold
     /// their content afterwards (the name, or the pattern of the copy it is kept as).
-    public static TheoryData<string, string[], string, bool, string[]> SavedGameCases => new()
+    public static TheoryData<string, string[], string, bool, string[]> SavedGameCases
+    {
+        get
+        {
+            var cases = SavedGameFolders;
+            if (!OperatingSystem.IsWindows())
+                cases.Add("a FIFO among the copies is kept aside, never opened",
+                    ["progress.save", SaveText("{\"gold\":5}", 100), "progress.save.b", "<fifo>"],
+                    "{\"gold\":5}", true, ["progress.save.b.corrupt-*"]);
+            return cases;
+        }
+    }
+
+    static TheoryData<string, string[], string, bool, string[]> SavedGameFolders => new()
     {
         {
             "a damaged copy beside a good one is kept, not settled away",
@@ -240,6 +256,7 @@ public class GameServiceTests
         {
             var path = Path.Combine(folder, files[i]);
             if (files[i + 1] == "<folder>") Directory.CreateDirectory(path);
+            else if (files[i + 1] == "<fifo>") Fifo.Make(path);
             else File.WriteAllText(path, contents[files[i]] = files[i + 1]);
         }
         using var log = new LogCapture();
@@ -257,7 +274,8 @@ public class GameServiceTests
         {
             var original = k.EndsWith('*') ? k[..k.IndexOf(".corrupt-", StringComparison.Ordinal)] : k;
             var copy = Assert.Single(Directory.GetFiles(folder, k));
-            Assert.Equal(contents[original], File.ReadAllText(copy));
+            if (contents.TryGetValue(original, out var content)) Assert.Equal(content, File.ReadAllText(copy));
+            else Assert.Equal(FileProblemKind.NotARegularFile, SafeFile.TryRead(copy, 1 << 20, out _, out var p) ? FileProblemKind.None : p.Kind);
         }
         if (saved)
         {

@@ -32,3 +32,40 @@ public class TextFitTests
         Assert.Equal(20, l.FontSize);
     }
 }
+
+/// The notices about saves say long things in some languages: each fits its box whole, in every language.
+public class SaveNoticeFitTests
+{
+    public static TheoryData<SystemLanguage> Languages => [.. Localize.ARR_LANGUAGES];
+
+    static void Fits(Label l, string what)
+    {
+        var size = l.Node.Size;
+        var layout = l.Layout;
+        Assert.True(layout.Width <= size.X + 0.5f && layout.Height <= size.Y + 0.5f,
+            $"{what}: \"{l.Text}\" needs {layout.Width:0} × {layout.Height:0} in {size.X:0} × {size.Y:0} at {l.FontSize}");
+        if (l.Node.Parent is { } panel) Assert.True(size.Y <= panel.Size.Y, $"{what}: the text's box is taller than its panel");
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheFailedSaveToastAndTheMendedSavePopupFitInEveryLanguage(SystemLanguage lang)
+    {
+        using var host = GameHost.Empty();
+        User.Language = lang;
+        Localize.GetBook(lang);
+        SaveNotice.Tell();
+        host.Step(2);
+        Fits(ToastMsg.Instance.mTextMsg!, "the failed-save toast");
+
+        ToastMsg.Instance.Show(1000, "OK", 1);          // a short toast keeps a slim pill
+        host.Step(2);
+        Assert.True(ToastMsg.Instance.mPanel!.Size.Y <= 100);
+
+        var path = "/home/someone-with-a-long-name/.local/share/Qarn/prefs.json.corrupt-20270103-190000";
+        var popup = Popup.Make<PopupOK>("PopupOK")!;
+        popup.Show(string.Format(Localize.Get(SaveRecovery.TEXT), path), null);
+        host.Step(2);
+        Fits(popup.mTextMsg!, "the mended-save popup");
+    }
+}

@@ -188,7 +188,7 @@ public sealed partial class BattleModel
         {
             Card card;
             if (move.HasCards) card = i == 0 ? move.Card : move.Card2;
-            else if (!side.GetRandomOpeningCreature(out card)) continue; // no level-1 card left: the slot stays empty
+            else if (!side.GetRandomOpeningCreature(out card)) continue; // no creature left: the slot stays empty
             Enter(side, i, card);
         }
     }

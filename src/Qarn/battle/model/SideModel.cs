@@ -279,8 +279,14 @@ public sealed class SideModel
 
     static readonly List<Card> sNoFilter = [];
 
-    /// A random creature card of level ≤ 1 for the opening.
-    internal bool GetRandomOpeningCreature(out Card card) => DrawFrom(mCreatures, sNoFilter, 1, out card);
+    /// A random creature card of the deck's lowest level for the opening: level 1 while the deck has one, else the
+    /// lowest it has (a deck of fused creatures still opens with two).
+    internal bool GetRandomOpeningCreature(out Card card)
+    {
+        int lowest = int.MaxValue;
+        foreach (var c in mCreatures) lowest = System.Math.Min(lowest, c.lv);
+        return DrawFrom(mCreatures, sNoFilter, System.Math.Max(1, lowest), out card);
+    }
 
     /// Deals this turn's offers: up to two different creature cards (lowest level first) and up to two
     /// different magic cards. Offered cards stay in the deck until played.

@@ -59,6 +59,24 @@ public sealed class SideTests
     }
 
     [Theory]
+    [InlineData(new[] { 1, 1, 2 }, new[] { 1, 1 })]
+    [InlineData(new[] { 2, 1, 3 }, new[] { 1, 2 })]
+    [InlineData(new[] { 3, 3, 3 }, new[] { 3, 3 })]  // a deck of fused creatures opens with two all the same
+    [InlineData(new[] { 2 }, new[] { 2 })]
+    [InlineData(new int[0], new int[0])]
+    public void TheRulesOwnOpeningTakesTheDecksLowestLevelsAsAGivenOneMust(int[] levels, int[] opened)
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var battle = new BattleModel(seed, 0, Cat);
+            foreach (var (lv, i) in levels.Select((lv, i) => (lv, i))) battle.GetSide(0).AddCard(new Card(100 + i, 1, lv));
+            battle.Apply(BattleMove.Opening(0));
+            var side = battle.GetSide(0);
+            Assert.Equal(opened, Enumerable.Range(0, SideModel.SLOT_CNT).Where(i => side[i].IsLive).Select(i => side[i].Card.lv).Order());
+        }
+    }
+
+    [Theory]
     [InlineData("11100", new[] { 0, 1 })]
     [InlineData("10110", new[] { 2, 3 })]
     public void TheFullerRowIsChosen(string board, int[] slots)
