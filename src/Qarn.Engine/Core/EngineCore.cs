@@ -57,7 +57,7 @@ public sealed class EngineCore : IDisposable
         Input = new InputSystem();
         Events = new EventSystem(this);
         Audio = new AudioSystem(this, o.Audio);
-        Prefs = PrefStore.Open(Path.Combine(DataFolder, "prefs.json"), o.SaveInBackground);
+        Prefs = PrefStore.Open(Path.Combine(DataFolder, "prefs.json"), o.SaveInBackground, o.PrefReader ?? SafeFile.TryRead);
         mDrawer = new SceneDrawer(this);
     }
 

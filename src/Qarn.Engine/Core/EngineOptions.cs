@@ -19,4 +19,6 @@ public sealed class EngineOptions
     /// Whether the preference store writes its snapshots on a background worker (the game) or at once on the
     /// main loop (headless runs, which must do the same thing every time).
     public bool SaveInBackground { get; init; } = true;
+    /// How the store reads its file (tests stand in for a file the game may not read).
+    internal PrefStore.FileReader? PrefReader { get; init; }
 }

@@ -17,7 +17,13 @@ public sealed class HeadlessHost : IDisposable
     /// With <paramref name="saveInBackground"/> the preference store writes on its background worker as in the game;
     /// by default it writes at once, so a run does exactly the same every time.
     public HeadlessHost(string? resourceRoot = null, string? dataFolder = null, DateTime? startLocal = null, long seed = 1,
-        bool saveInBackground = false)
+        bool saveInBackground = false) : this(resourceRoot, dataFolder, startLocal, seed, saveInBackground, null)
+    {
+    }
+
+    /// Like the public one, with the store reading its file through <paramref name="prefReader"/>.
+    internal HeadlessHost(string? resourceRoot, string? dataFolder, DateTime? startLocal, long seed, bool saveInBackground,
+        PrefStore.FileReader? prefReader)
     {
         mOwnsDataFolder = dataFolder == null;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "qarn-test-" + Guid.NewGuid().ToString("N"));
@@ -35,6 +41,7 @@ public sealed class HeadlessHost : IDisposable
             Audio = Audio,
             Seed = seed,
             SaveInBackground = saveInBackground,
+            PrefReader = prefReader,
         });
     }
 

@@ -46,7 +46,8 @@ static class CardCollection
     }
 
     /// Brings a stored collection back within what the game can hold (a store edited or damaged by hand):
-    /// capacities within their bounds, levels within 1 to <paramref name="maxLv"/>, deck entries that name no card
+    /// capacities within their bounds (a purchase of ten places just under the cap, or a special package, takes a
+    /// capacity past the cap itself, so the bounds given are wider), levels within 1 to <paramref name="maxLv"/>, deck entries that name no card
     /// dropped, and cards whose id the catalogue does not have kept aside under a ".bad" key (only when the
     /// catalogue has rows: an unread table must not cost the player every card). <paramref name="removedAt"/>
     /// hears the inventory position of each card taken out. True when anything changed.

@@ -48,7 +48,7 @@ public static partial class Creature
         if (string.IsNullOrEmpty(text)) { Save(); return; }
         sData = SavedRecord.Read(KEY, text, sData, out bool damaged);
         sData.book ??= [];
-        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, MAX_DECK_CNT), (MIN_INVEN_CNT, MAX_INVEN_CNT), MAX_LV,
+        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, 2 * MAX_DECK_CNT), (MIN_INVEN_CNT, 2 * MAX_INVEN_CNT), MAX_LV,
             MAX_CNT > 0 ? static id => id >= START_ID && id - START_ID < MAX_CNT : null, null);
         foreach (var c in sData.list)
             if (!sData.book.Contains(c.id)) sData.book.Add(c.id);

@@ -55,7 +55,7 @@ public static partial class Magic
         sData.book ??= [];
         var list = sData.list ??= [];
         while (exp.Count < list.Count) exp.Add(0);
-        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, MAX_DECK_CNT), (MIN_INVEN_CNT, MAX_INVEN_CNT), MAX_LV,
+        bool changed = CardCollection.Check(KEY, sData, (MIN_DECK_CNT, 2 * MAX_DECK_CNT), (MIN_INVEN_CNT, 2 * MAX_INVEN_CNT), MAX_LV,
             MAX_CNT > 0 ? static id => id >= START_ID && id - START_ID < MAX_CNT : null, i => exp.RemoveAt(i));
         if (exp.Count > list.Count) exp.RemoveRange(list.Count, exp.Count - list.Count);
         for (int i = 0; i < list.Count; i++)

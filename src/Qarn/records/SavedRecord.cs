@@ -51,7 +51,7 @@ static class SavedRecord
         var problems = new List<string>();
         var record = JsonRecords.Merge(defaults, text, problems);
         var aside = Prefs.KeepAside(key, text);
-        var first = problems.Count > 0 ? problems[0] : "it is not a record";
+        var first = problems.Count > 0 ? problems[0] : "a value is not written in its field's form, but it can be read";
         var more = problems.Count > 1 ? $" and {problems.Count - 1} more problem(s)" : "";
         Log.Warn($"saved record '{key}' is damaged ({first}{more}); what can be read of it is kept, the text as it was is kept as '{aside}'");
         foreach (var p in problems.Skip(1)) Log.Warn($"saved record '{key}': {p}");

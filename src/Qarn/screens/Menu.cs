@@ -39,7 +39,7 @@ public class Menu : WND
         GoodsDisplayer.Instance.Show(1);
         MenuBottomUI.Instance.Show();
         StartRoutine(ProcessUpdateTip());
-        SaveRecovery.TellOnce();
+        SaveRecovery.TellOnce();   // when the menu opens first (a start with --scene), or a record was mended later
     }
 
     public override void OnFree()

@@ -32,7 +32,7 @@ public class StartProblem : OBJ
         if (damaged.Count > 0)
         {
             foreach (var p in damaged) Log.Error($"the install is damaged: {p}");
-            Hold(e, new Found(TEXT_INSTALL, FALLBACK_INSTALL, string.Join("\n", damaged.Take(6)) + (damaged.Count > 6 ? $"\n(+{damaged.Count - 6})" : "")),
+            Hold(e, new Found(TEXT_INSTALL, FALLBACK_INSTALL, "\n" + string.Join("\n", damaged.Take(6)) + (damaged.Count > 6 ? $"\n(+{damaged.Count - 6})" : "")),
                 "the game's own files are damaged");
             return;
         }
@@ -82,6 +82,7 @@ public class StartProblem : OBJ
     public override void OnInit()
     {
         base.OnInit();
+        _ = MobileUtil.Instance;   // the back key's listener: this screen opens before the first scene makes it
         MobileUtil.PushBackKeyEvent(ClickQuit);
     }
 

@@ -28,6 +28,8 @@ public class Title : WND
         var show = mShowLater;
         mShowLater = null;
         show?.Invoke();
+        // Every record was read on the way here: a start that had to mend one says so before the player goes on.
+        SaveRecovery.TellOnce();
     }
 
     public override void ClickNext()

@@ -178,15 +178,31 @@ public sealed class BadDayTests : IDisposable
             if (c.Key != Creature.KEY) Assert.Equal(Creature.START_DECK_CNT, Creature.GetList().Count);
             if (c.Key != Magic.KEY) Assert.Equal(Magic.START_CNT, Magic.GetList().Count);
             Assert.Equal(3, Map.GetProgress(1));
+            // Told once, on the title, with where the copy is; then on as ever.
+            host.Step(3);
+            var told = Localize.Get(SaveRecovery.TEXT)[..20];
+            Assert.Contains(host.VisibleTexts(), t => t.StartsWith(told, StringComparison.Ordinal) && t.Contains(SaveRecovery.CopyPath));
+            Assert.True(host.Tap("ButtonOK"));
+            host.Step(30);
             ToMenu(host);
-            // Told once, with where the copy is.
-            Assert.Contains(host.VisibleTexts(), t => t.StartsWith(Localize.Get(SaveRecovery.TEXT)[..20], StringComparison.Ordinal));
+            Assert.DoesNotContain(host.VisibleTexts(), t => t.StartsWith(told, StringComparison.Ordinal));
             Assert.NotEqual(original, host.Engine.Prefs.GetString(c.Key));
         }
         // The mended record was saved: a second start finds nothing to mend.
         using var again = new LogCapture();
         using (Start(mDir)) { }
         Assert.False(again.Has("saved record"), string.Join("\n", again.Lines));
+    }
+
+    [Fact]
+    public void PlacesBoughtPastTheCapAreKeptAtTheNextStart()
+    {
+        LayPlayer();
+        EditRecord(Creature.KEY, t => System.Text.RegularExpressions.Regex.Replace(t, "\"limit_inven_cnt\":\\d+", "\"limit_inven_cnt\":105"));
+        using var log = new LogCapture();
+        using var host = Start(mDir);
+        Assert.Equal(105, Creature.GetLimitListCount());     // ten bought at 95
+        Assert.False(log.Has("saved record"));
     }
 
     [Fact]
@@ -226,6 +242,37 @@ public sealed class BadDayTests : IDisposable
         var other = Game.Instance!.mBattle!.GetSide(1 - Game.mMyPlayerIdx);
         Assert.True(Enumerable.Range(0, SideModel.SLOT_CNT).Count(i => mine[i].IsLive) >= 2,
             $"the opening creatures stand on the board: mine {Enumerable.Range(0, 5).Count(i => mine[i].IsLive)}, other {Enumerable.Range(0, 5).Count(i => other[i].IsLive)}, deck {string.Join(",", Creature.GetDeck())}, turn {Game.Instance.mBattle.Turn}");
+    }
+
+    // --- a save the game may not read --------------------------------------------------------------------
+
+    static bool Denied(string path, long maxBytes, out byte[] bytes, out FileProblem problem)
+    {
+        bytes = [];
+        problem = new(FileProblemKind.NoPermission, "may not be read (permission denied)");
+        return false;
+    }
+
+    [Fact]
+    public void ASaveTheGameMayNotReadIsNamedAndNeverWrittenOver()
+    {
+        LayPlayer();
+        var before = File.ReadAllBytes(PrefPath);
+        using (var log = new LogCapture())
+        using (var host = new HeadlessHost(null, mDir, null, 1, false, Denied))
+        {
+            host.Engine.Scenes.Open(GameApp.Prepare(host.Engine, GameApp.FirstScene));
+            host.Step(30);
+            Assert.Equal(StartProblem.SceneName, Launch.Active(host));
+            Assert.Contains(host.VisibleTexts(), t => t.Contains(PrefPath, StringComparison.Ordinal));
+            Assert.True(log.Has("cannot be read"));
+            Assert.DoesNotContain(Localize.Get(SaveNotice.TEXT), host.VisibleTexts());
+            host.PressBack();                                 // the back key quits as the button does
+            host.Step();
+            Assert.True(host.Engine.QuitRequested);
+        }
+        Assert.Equal(before, File.ReadAllBytes(PrefPath));
+        Assert.Empty(Directory.GetFileSystemEntries(mDir, "*.corrupt-*"));
     }
 
     // --- a damaged install ------------------------------------------------------------------------------
