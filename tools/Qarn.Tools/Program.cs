@@ -20,8 +20,18 @@ static class Program
               starts a process that saves the preference store over and over (save-loop), kills it (SIGKILL) at a
               random moment, and checks that the store reads cleanly with one whole generation of contents, no
               older than the last one written; N times (1000 by default). Exits 1 on any failure
+          kill-test --aimed [--runs N] [--actions LIST] [--two-writes] [--seed N] [--dir DIR]
+              runs the game as a player doing one kind of action over and over (action-loop; the kinds of LIST,
+              draw,fusion,sale,purchase,result by default, one per run in turn), kills it right after one write of
+              an action, and checks that the store holds the state before the action or the one it leads to, never
+              a mix; also that every action ends in the state its first write carried. With --two-writes the draws
+              are done the old way, the price and the card in two writes, which it must find half-applied.
+              N times (1000 by default). Exits 1 on any failure
           save-loop --file FILE
               the saving process of kill-test: saves alternating contents to FILE until it is killed
+          action-loop --dir DIR --action draw|fusion|sale|purchase|result [--two-writes] [--seed N]
+              the saving process of kill-test --aimed: the headless game on the data folder DIR doing the action
+              over and over, holding the store's writer after each write until told to go on
         """ + "\n" + Simulate.Usage;
 
     static int Main(string[] args)
@@ -46,8 +56,9 @@ static class Program
                 "texts" => TextTable.Run(opts),
                 "download-sheet" => SheetDownload.Run(opts).GetAwaiter().GetResult(),
                 "sounds" => Sound.SoundBuild.Run(opts),
-                "kill-test" => KillTest.Run(opts),
+                "kill-test" => opts.ContainsKey("aimed") ? AimedKill.Run(opts) : KillTest.Run(opts),
                 "save-loop" => KillTest.SaveLoop(opts),
+                "action-loop" => ActionLoop.Run(opts),
                 _ => Fail($"unknown command '{args[0]}'"),
             };
         }
@@ -63,11 +74,19 @@ static class Program
         return 1;
     }
 
+    /// Options that take no value.
+    static readonly string[] Flags = ["aimed", "two-writes"];
+
     static Dictionary<string, string>? ParseOptions(string[] args)
     {
         var d = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
+            if (args[i].StartsWith("--", StringComparison.Ordinal) && Flags.Contains(args[i][2..]))
+            {
+                d[args[i][2..]] = "";
+                continue;
+            }
             if (!args[i].StartsWith("--", StringComparison.Ordinal) || i + 1 >= args.Length)
             {
                 Console.Error.WriteLine($"Qarn.Tools: '{args[i]}' needs a value");

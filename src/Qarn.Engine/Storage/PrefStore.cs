@@ -77,6 +77,10 @@ public sealed partial class PrefStore
         set => mWriter.WriteHook = value;
     }
 
+    /// Called on the writer's thread (the caller's, when written at once) after a snapshot reached the disk, before
+    /// the writer takes another: the kill test holds the writer there, so its kill lands right after that write.
+    internal Action? WrittenHook { get; set; }
+
     /// Opens the store at <paramref name="path"/>; with <paramref name="background"/> its snapshots are written
     /// off the caller's thread.
     public static PrefStore Open(string path, bool background = false) => Open(path, background, SafeFile.TryRead);
@@ -363,6 +367,7 @@ public sealed partial class PrefStore
         {
             if (mFailStreak > 0) Log.Info($"preference store '{FilePath}' is written again, after {mFailStreak} failed write(s)");
             Volatile.Write(ref mFailStreak, 0);
+            WrittenHook?.Invoke();
             return;
         }
         Volatile.Write(ref mFailStreak, mFailStreak + 1);

@@ -97,6 +97,32 @@ public sealed class SnapshotWriterTests : IDisposable
     }
 
     [Fact]
+    public void TheWrittenHookRunsOnTheWriterOnceTheFileHoldsTheSnapshotAndHoldingItHoldsTheNextWrite()
+    {
+        var s = PrefStore.Open(FilePath, background: true);
+        int caller = Environment.CurrentManagedThreadId;
+        var seen = new List<(int gold, bool onWriter)>();
+        using var inHook = new SemaphoreSlim(0);
+        using var gate = new ManualResetEventSlim();
+        s.WrittenHook = () =>
+        {
+            lock (seen) seen.Add((PrefStore.Open(FilePath).GetInt("gold"), Environment.CurrentManagedThreadId != caller));
+            inHook.Release();
+            gate.Wait(Long);
+        };
+        s.SetInt("gold", 1);
+        s.Flush();
+        Assert.True(inHook.Wait(Long));
+        s.SetInt("gold", 2);
+        s.Flush();
+        Assert.Equal(1, PrefStore.Open(FilePath).GetInt("gold"));     // held: the second snapshot waits
+        Assert.True(s.IsDirty);
+        gate.Set();
+        Assert.True(s.WaitIdle(Long));
+        Assert.Equal([(1, true), (2, true)], seen);
+    }
+
+    [Fact]
     public void AFlushWithNothingNewWritesNothing()
     {
         int writes = 0;
