@@ -77,6 +77,10 @@ public sealed class LineAppender
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // Something else under the journal's name (a FIFO would block the writer for ever, a device fill it).
+            var kind = SafeFile.KindOf(FilePath, followLinks: true);
+            if (kind is not (FileKind.Regular or FileKind.Missing or FileKind.Unknown))
+                throw new IOException($"'{FilePath}' is {SafeFile.What(kind)}, not a file; the lines are not written");
             RotateIfFull();
             using var fs = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             if (!mTailChecked)

@@ -25,6 +25,19 @@ public sealed class LineAppenderTests : IDisposable
         Assert.Equal(201, a.Written);
     }
 
+    [Theory]
+    [MemberData(nameof(OddFiles.Kinds), MemberType = typeof(OddFiles))]
+    public void SomethingElseUnderTheJournalsNameIsNeverWrittenToAndNeverBlocks(string kind, string _)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        OddFiles.Make(FilePath, kind);
+        var errors = new List<Exception>();
+        var a = new LineAppender(FilePath, background: false, errors.Add);
+        a.Append("{\"n\":1}");                                   // a FIFO would hang here
+        Assert.Equal(0, a.Written);
+        Assert.Contains("not a file", Assert.Single(errors).Message);
+    }
+
     [Fact]
     public void ALineCutShortByAKillIsEndedBeforeTheNextRunWrites()
     {
