@@ -9,25 +9,13 @@ public static class Global
     public const float FRAME_DELTA_TIME = 0.016666668f;
     public static float FRAME_DELTA_TIME_FOR_SCALE => EngineCore.Current.Clock.FrameStep;
 
-    public static eAttributeType GetAttributeType(string? _text) => Parse<eAttributeType>(_text, (int)eAttributeType.max);
-    public static eCreatureType GetCreatureType(string? _text) => Parse<eCreatureType>(_text, (int)eCreatureType.max);
-    public static eMagicType GetMagicType(string? _text) => Parse<eMagicType>(_text, (int)eMagicType.max);
-    public static eRange GetRange(string? _text) => Parse<eRange>(_text, (int)eRange.max);
-    public static eTarget GetTarget(string? _text) => Parse<eTarget>(_text, (int)eTarget.max);
-    public static eTrigger GetTrigger(string? _text) => Parse<eTrigger>(_text, (int)eTrigger.max);
-
-    /// The value whose name is the trimmed text, exactly and with letter case; none (0) otherwise.
-    static T Parse<T>(string? text, int max) where T : struct, Enum
-    {
-        if (string.IsNullOrEmpty(text)) return default;
-        var t = text.Trim();
-        for (int v = 1; v < max; v++)
-        {
-            var value = (T)Enum.ToObject(typeof(T), v);
-            if (string.Equals(value.ToString(), t, StringComparison.Ordinal)) return value;
-        }
-        return default;
-    }
+    // The table texts are the rules' to read; these keep the game's callers as they were.
+    public static eAttributeType GetAttributeType(string? _text) => CatalogueText.GetAttributeType(_text);
+    public static eCreatureType GetCreatureType(string? _text) => CatalogueText.GetCreatureType(_text);
+    public static eMagicType GetMagicType(string? _text) => CatalogueText.GetMagicType(_text);
+    public static eRange GetRange(string? _text) => CatalogueText.GetRange(_text);
+    public static eTarget GetTarget(string? _text) => CatalogueText.GetTarget(_text);
+    public static eTrigger GetTrigger(string? _text) => CatalogueText.GetTrigger(_text);
 
     public static string AttributeTypeToStr(eAttributeType _type) => _type switch
     {

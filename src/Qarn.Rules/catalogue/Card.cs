@@ -1,7 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Qarn;
 
 /// One card: its identity in the player's collection, its catalogue id and its level. (0, 0, 0) is no card.
+/// The battle messages name it under the game's library, where it was first written; the formatter the tests
+/// compare those bytes with reads the name from here.
 [Serializable]
+[TypeForwardedFrom("Qarn, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null")]
 public struct Card
 {
     /// The card's identity in the collection, made from the local clock; 0 for no card.
