@@ -6,23 +6,14 @@ namespace Qarn;
 public static partial class Creature
 {
     public const string FILE = "creature_data.csv";
-    public const int START_ID = 1;
+    public const int START_ID = CreatureRow.START_ID;
     /// The highest level a creature reaches (by fusion).
     public const int MAX_LV = 3;
 
-    /// One row of the creature table.
-    public sealed class Book
+    /// One row of the creature table: the rules' columns and the name.
+    public sealed class Book : CreatureRow
     {
-        public short id;
         public short name_id;
-        /// 1 normal, 2 premium.
-        public byte grade;
-        public string? attribute;
-        public string? type;
-        public byte AT;
-        public byte HP;
-        /// Added to both attack and health for each level above 1.
-        public byte add_lv_value;
     }
 
     static List<Book> sBooks = [];

@@ -6,32 +6,14 @@ namespace Qarn;
 public static partial class Magic
 {
     public const string FILE = "magic_data.csv";
-    public const int START_ID = 501;
+    public const int START_ID = MagicRow.START_ID;
     /// The highest level a magic reaches (by upgrades).
     public const int MAX_LV = 3;
 
-    /// One row of the magic table.
-    public sealed class Book
+    /// One row of the magic table: the rules' columns, the name and the trigger.
+    public sealed class Book : MagicRow
     {
-        public short id;
         public short name_id;
-        public string? type;
-        public short AT;
-        public short add_lv_at;
-        public short HP;
-        public short add_lv_hp;
-        public byte chance;
-        public byte add_lv_chance;
-        public byte duration;
-        public byte add_lv_duration;
-        /// Non-zero: installed on a creature, waiting for its trigger.
-        public byte install;
-        /// Creature kinds it may affect, separated by "/"; empty: every kind.
-        public string? target_creature;
-        /// Attributes it may affect, separated by "/"; empty: every attribute.
-        public string? target_attribute;
-        public string? range;
-        public string? target;
         public string? trigger;
     }
 

@@ -5,14 +5,10 @@ public static partial class Map
 {
     public const string FILE = "map_data.csv";
 
-    /// One stage of a map.
-    public sealed class Book
+    /// One stage of a map: the rules' columns, the name and the rewards.
+    public sealed class Book : StageRow
     {
-        public byte map_id;
         public int name_id;
-        public byte progress;
-        public byte creature_cnt;
-        public byte magic_cnt;
         public short reward_gold;
         public string? progress_reward_type;
         public short progress_reward;

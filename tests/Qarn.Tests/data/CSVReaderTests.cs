@@ -134,6 +134,28 @@ public class CSVReaderTests
         Assert.Null(One("AT", "1").name);           // no column: the default stays
     }
 
+    // The game's rows are the rules' rows with the game's own columns added: every column of both lands.
+    [Fact]
+    public void TheGamesRowsFillTheirInheritedColumnsAndTheirOwn()
+    {
+        var c = Assert.Single(CSVReader.MakeList<Creature.Book>(Table("id,name_id,grade,attribute,type,AT,HP,add_lv_value",
+            "7,10007,2,fire,beast,6,5,3"), 1));
+        Assert.Equal("7 10007 2 fire beast 6 5 3", Cells(c.id, c.name_id, c.grade, c.attribute, c.type, c.AT, c.HP, c.add_lv_value));
+        var m = Assert.Single(CSVReader.MakeList<Magic.Book>(Table(
+            "id,name_id,type,AT,add_lv_at,HP,add_lv_hp,chance,add_lv_chance,duration,add_lv_duration,install,target_creature,target_attribute,range,target,trigger",
+            "502,11002,bind,-1,2,-3,4,50,5,2,1,1,machine/plant,wind,row,enemy,damage"), 1));
+        Assert.Equal("502 11002 bind -1 2 -3 4 50 5 2 1 1 machine/plant wind row enemy damage", Cells(m.id, m.name_id, m.type, m.AT,
+            m.add_lv_at, m.HP, m.add_lv_hp, m.chance, m.add_lv_chance, m.duration, m.add_lv_duration, m.install, m.target_creature,
+            m.target_attribute, m.range, m.target, m.trigger));
+        var s = Assert.Single(CSVReader.MakeList<Map.Book>(Table(
+            "map_id,name_id,progress,creature_cnt,magic_cnt,reward_gold,progress_reward_type,progress_reward", "3,12003,4,7,2,90,jewel,5"), 1));
+        Assert.Equal("3 12003 4 7 2 90 jewel 5", Cells(s.map_id, s.name_id, s.progress, s.creature_cnt, s.magic_cnt, s.reward_gold,
+            s.progress_reward_type, s.progress_reward));
+
+        static string Cells(params object?[] values) =>
+            string.Join(" ", values.Select(v => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
     [Theory]
     [InlineData("1.5", 2)]
     [InlineData("2.5", 2)]
