@@ -88,7 +88,7 @@ public static class BattleHudLab
         {
             base.OnInit();
             // The local side: two level-1 creatures and a level-2 one; the other side: two creatures.
-            mBoard = new BattleModel(7, 0);
+            mBoard = new BattleModel(7, 0, BattleCatalogue.Shared);
             mBoard.PlaceOpening(0, 0, new Card(11, 5, 1));
             mBoard.PlaceOpening(0, 1, new Card(12, 40, 1));
             mBoard.PlaceOpening(0, 2, new Card(13, 77, 2));

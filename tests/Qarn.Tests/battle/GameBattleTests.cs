@@ -94,7 +94,7 @@ public sealed class GameBattleTests
         PlayToTheEnd(run, PlayTurnAggressively);
         var journal = run.B.Journal!;
         Assert.Contains(journal.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 1);   // the computer played too
-        var replay = journal.Replay();
+        var replay = journal.Replay(run.B.Catalogue);
         Assert.Null(replay.LastRejection);
         Assert.True(replay.IsFinished);
         Assert.Equal(run.B.Winner, replay.Winner);
@@ -111,7 +111,7 @@ public sealed class GameBattleTests
         Assert.Null(run.Host.Engine.Scenes.Find<PopupTutorial>());
         Assert.Contains(run.B.Journal!.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 0);
         Assert.Contains(run.B.Journal.Moves, m => m.Kind == BattleMoveKind.attack && m.Side == 1);
-        Assert.Equal(run.B.GetStateHash(), run.B.Journal.Replay().GetStateHash());
+        Assert.Equal(run.B.GetStateHash(), run.B.Journal.Replay(run.B.Catalogue).GetStateHash());
     }
 
     [Theory]

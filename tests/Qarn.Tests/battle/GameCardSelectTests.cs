@@ -20,7 +20,7 @@ public sealed class GameCardSelectTests : IDisposable
     /// A board from slot lists such as "7/1 10/2" (creature id / level per slot, "-" for an empty slot).
     static BattleModel Board(string mine, string theirs)
     {
-        var b = new BattleModel(1, 0);
+        var b = new BattleModel(1, 0, BattleCatalogue.Shared);
         Place(b, 0, mine);
         Place(b, 1, theirs);
         return b;

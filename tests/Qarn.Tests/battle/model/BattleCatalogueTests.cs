@@ -48,6 +48,11 @@ public sealed class BattleCatalogueTests : IDisposable
         }
     }
 
+    // The rules keep their own copy of these sizes, since they do not know the collection.
+    [Fact]
+    public void TheSimulatorsProgressedDeckIsAsLargeAsTheCollectionAllows() =>
+        Assert.Equal((Creature.MAX_DECK_CNT, Magic.MIN_DECK_CNT), (SimDeck.PROGRESSED_CREATURE_CNT, SimDeck.PROGRESSED_MAGIC_CNT));
+
     [Fact]
     public void ABrokenFilterPieceCountsAsNoneAndAnEmptyFilterAcceptsAll()
     {

@@ -1,19 +1,19 @@
 namespace Qarn;
 
-/// What the battle rules read from the card catalogue, parsed once into flat rows so that a rule question
-/// costs an array look-up (the catalogue itself parses its filter texts on every call).
-/// Rows are addressed by position, as the catalogue does: creature id − 1, magic id − 501; an id outside the
-/// table answers the all-zero row.
+/// What the battle rules read from the card catalogue, parsed once from the table rows the game hands in into
+/// flat entries, so that a rule question costs an array look-up (the game's catalogue parses its filter texts on
+/// every call). Rows are addressed by position, as the catalogue does: creature id − 1, magic id − 501; an id
+/// outside the table answers the all-zero row.
 public sealed class BattleCatalogue
 {
-    struct CreatureRow
+    struct CreatureEntry
     {
         public int AT, HP, Add, Grade;
         public eAttributeType Attribute;
         public eCreatureType Kind;
     }
 
-    struct MagicRow
+    struct MagicEntry
     {
         public eMagicType Type;
         public eRange Range;
@@ -27,39 +27,35 @@ public sealed class BattleCatalogue
         public eAttributeType FirstAttribute;
     }
 
-    readonly CreatureRow[] mCreatures;
-    readonly MagicRow[] mMagics;
-    readonly object? mCreatureSource, mMagicSource;
+    readonly CreatureEntry[] mCreatures;
+    readonly MagicEntry[] mMagics;
 
-    static BattleCatalogue? sShared;
-
-    public BattleCatalogue(IReadOnlyList<Creature.Book> creatures, IReadOnlyList<Magic.Book> magics)
+    /// The catalogue of the rows, in table order (the rows are read here once; later changes to them are not seen).
+    public BattleCatalogue(IReadOnlyList<CreatureRow> creatures, IReadOnlyList<MagicRow> magics)
     {
-        mCreatureSource = creatures;
-        mMagicSource = magics;
-        mCreatures = new CreatureRow[creatures.Count];
+        mCreatures = new CreatureEntry[creatures.Count];
         for (int i = 0; i < creatures.Count; i++)
         {
             var b = creatures[i];
-            mCreatures[i] = new CreatureRow
+            mCreatures[i] = new CreatureEntry
             {
                 AT = b.AT, HP = b.HP, Add = b.add_lv_value, Grade = b.grade,
-                Attribute = Global.GetAttributeType(b.attribute), Kind = Global.GetCreatureType(b.type),
+                Attribute = CatalogueText.GetAttributeType(b.attribute), Kind = CatalogueText.GetCreatureType(b.type),
             };
         }
-        mMagics = new MagicRow[magics.Count];
+        mMagics = new MagicEntry[magics.Count];
         for (int i = 0; i < magics.Count; i++)
         {
             var b = magics[i];
-            var row = new MagicRow
+            var row = new MagicEntry
             {
-                Type = Global.GetMagicType(b.type), Range = Global.GetRange(b.range), Target = Global.GetTarget(b.target),
+                Type = CatalogueText.GetMagicType(b.type), Range = CatalogueText.GetRange(b.range), Target = CatalogueText.GetTarget(b.target),
                 Install = b.install != 0,
                 AT = b.AT, AddAT = b.add_lv_at, HP = b.HP, AddHP = b.add_lv_hp,
                 Chance = b.chance, AddChance = b.add_lv_chance, Duration = b.duration, AddDuration = b.add_lv_duration,
             };
-            row.AnyKind = !Mask(b.target_creature, Global.GetCreatureType, out row.KindMask, out _);
-            row.AnyAttribute = !Mask(b.target_attribute, Global.GetAttributeType, out row.AttributeMask, out row.FirstAttribute);
+            row.AnyKind = !Mask(b.target_creature, CatalogueText.GetCreatureType, out row.KindMask, out _);
+            row.AnyAttribute = !Mask(b.target_attribute, CatalogueText.GetAttributeType, out row.AttributeMask, out row.FirstAttribute);
             mMagics[i] = row;
         }
     }
@@ -80,35 +76,17 @@ public sealed class BattleCatalogue
         return true;
     }
 
-    /// The catalogue the game has loaded; rebuilt when the tables have been read anew.
-    public static BattleCatalogue Shared
-    {
-        get
-        {
-            var c = Creature.GetBooks();
-            var m = Magic.GetBooks();
-            var s = sShared;
-            if (s == null || !ReferenceEquals(s.mCreatureSource, c) || !ReferenceEquals(s.mMagicSource, m))
-                sShared = s = new BattleCatalogue(c, m);
-            return s;
-        }
-    }
-
-    /// A catalogue from the texts of the two tables (no resources needed: benchmarks, tools).
-    public static BattleCatalogue FromCsv(string creatureCsv, string magicCsv) =>
-        new(CSVReader.MakeList<Creature.Book>(creatureCsv, 1), CSVReader.MakeList<Magic.Book>(magicCsv, 1));
-
     static int Steps(int lv) => lv > 1 ? lv - 1 : 0;
 
     // ------------------------------------------------------------------ creatures
 
     public int CreatureCount => mCreatures.Length;
 
-    public bool IsCreature(int id) => id >= Creature.START_ID && id - Creature.START_ID < mCreatures.Length;
+    public bool IsCreature(int id) => id >= CreatureRow.START_ID && id - CreatureRow.START_ID < mCreatures.Length;
 
-    CreatureRow C(int id)
+    CreatureEntry C(int id)
     {
-        int p = id - Creature.START_ID;
+        int p = id - CreatureRow.START_ID;
         return p >= 0 && p < mCreatures.Length ? mCreatures[p] : default;
     }
 
@@ -122,17 +100,17 @@ public sealed class BattleCatalogue
 
     public int MagicCount => mMagics.Length;
 
-    public bool IsMagic(int id) => id >= Magic.START_ID && id - Magic.START_ID < mMagics.Length;
+    public bool IsMagic(int id) => id >= MagicRow.START_ID && id - MagicRow.START_ID < mMagics.Length;
 
-    ref readonly MagicRow M(int id)
+    ref readonly MagicEntry M(int id)
     {
-        int p = id - Magic.START_ID;
+        int p = id - MagicRow.START_ID;
         if (p >= 0 && p < mMagics.Length) return ref mMagics[p];
         return ref sNoMagic;
     }
 
     // The all-zero record: its empty filters accept everything.
-    static readonly MagicRow sNoMagic = new() { AnyKind = true, AnyAttribute = true };
+    static readonly MagicEntry sNoMagic = new() { AnyKind = true, AnyAttribute = true };
 
     public eMagicType GetMagicType(int id) => M(id).Type;
     public eRange GetRange(int id) => M(id).Range;

@@ -40,11 +40,11 @@ public static class StarterDeck
         var taken = new HashSet<short>();
         int left = 0;
         for (int i = 0; i < magicCount; i++)
-            if (!isOwned((short)(Magic.START_ID + i))) left++;
+            if (!isOwned((short)(MagicRow.START_ID + i))) left++;
         for (int i = 0; i < count && left > 0; i++)
         {
             short id;
-            do id = (short)range(Magic.START_ID, Magic.START_ID + magicCount);
+            do id = (short)range(MagicRow.START_ID, MagicRow.START_ID + magicCount);
             while (isOwned(id) || taken.Contains(id));
             taken.Add(id);
             left--;

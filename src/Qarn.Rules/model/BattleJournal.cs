@@ -31,9 +31,10 @@ public sealed class BattleJournal
     internal void Place(int side, int slot, in Card card) => mEntries.Add(new Entry(eKind.place, side, slot, card, default));
     internal void Move(in BattleMove move) => mEntries.Add(new Entry(eKind.move, move.Side, move.Slot, move.Card, move));
 
-    /// A new battle built and played from the journal alone (no window, no computer thinking). A move the new
-    /// battle refuses is a divergence: the replay stops there and <see cref="BattleModel.LastRejection"/> says why.
-    public BattleModel Replay(BattleCatalogue? catalogue = null)
+    /// A new battle on <paramref name="catalogue"/> built and played from the journal alone (no window, no computer
+    /// thinking). A move the new battle refuses is a divergence: the replay stops there and
+    /// <see cref="BattleModel.LastRejection"/> says why.
+    public BattleModel Replay(BattleCatalogue catalogue)
     {
         var b = new BattleModel(Seed, FirstAttacker, catalogue);
         foreach (var e in mEntries)

@@ -4,6 +4,10 @@ namespace Qarn;
 /// cards; or a deck of a progressed player.
 public sealed class SimDeck
 {
+    /// A progressed deck's sizes by default: a full creature deck and the smallest magic deck, as the player's
+    /// collection allows them (Creature.MAX_DECK_CNT, Magic.MIN_DECK_CNT).
+    public const int PROGRESSED_CREATURE_CNT = 12, PROGRESSED_MAGIC_CNT = 12;
+
     readonly Func<BattleCatalogue, BattleRandom, List<Card>> mMake;
 
     public string Name { get; }
@@ -58,8 +62,8 @@ public sealed class SimDeck
     /// plus health at <paramref name="level"/>), every other one at that level and the rest at level 1 (the
     /// openers, and the material the higher ones enter on), and <paramref name="magics"/> different magics
     /// drawn anew for every battle, at <paramref name="level"/>.
-    public static SimDeck Progressed(BattleCatalogue cat, int grade, int level, int creatures = Creature.MAX_DECK_CNT,
-        int magics = Magic.MIN_DECK_CNT)
+    public static SimDeck Progressed(BattleCatalogue cat, int grade, int level, int creatures = PROGRESSED_CREATURE_CNT,
+        int magics = PROGRESSED_MAGIC_CNT)
     {
         var best = ComputerDeck.GetPool(cat, grade)
             .Where(id => cat.GetCreatureGrade(id) == grade)

@@ -20,10 +20,9 @@ public static class BattleModelBench
 
     public const int MAX_TURNS = 200, MAX_ACTIONS_A_TURN = 16;
 
-    public static Figures Run(BattleCatalogue? catalogue = null, int battles = 2000, long seed = 1)
+    public static Figures Run(BattleCatalogue catalogue, int battles = 2000, long seed = 1)
     {
-        var cat = catalogue ?? BattleCatalogue.Shared;
-        var player = new RandomPlayer(cat, seed);
+        var player = new RandomPlayer(catalogue, seed);
         // One warm-up battle so the first figures do not include the jitting.
         player.Play(seed - 1);
         player.Reset();
@@ -118,7 +117,7 @@ public static class BattleModelBench
                 side.AddCard(new Card(baseIndex + i, id, lv));
             }
             for (int i = 0; i < 6; i++)
-                side.AddCard(new Card(baseIndex + 100 + i, Magic.START_ID + mRandom.Range(0, cat.MagicCount), 1 + mRandom.Range(0, 3)));
+                side.AddCard(new Card(baseIndex + 100 + i, MagicRow.START_ID + mRandom.Range(0, cat.MagicCount), 1 + mRandom.Range(0, 3)));
         }
 
         void Add(BattleModel b, in BattleMove move)

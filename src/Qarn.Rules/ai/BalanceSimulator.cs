@@ -38,7 +38,7 @@ public static class BalanceSimulator
     }
 
     /// Plays <paramref name="battles"/> battles of the deck against the computer's deck of the stage.
-    public static StageResult RunStage(BattleCatalogue cat, Map.Book stage, SimDeck deck, int battles, long seed,
+    public static StageResult RunStage(BattleCatalogue cat, StageRow stage, SimDeck deck, int battles, long seed,
         int firstAttacker = -1, int threads = 1)
     {
         var total = new StageResult(stage.map_id, stage.progress, stage.creature_cnt, stage.magic_cnt, 0, 0, 0, 0, 0);
@@ -56,11 +56,11 @@ public static class BalanceSimulator
     }
 
     /// Every given stage in turn.
-    public static List<StageResult> RunStages(BattleCatalogue cat, IEnumerable<Map.Book> stages, SimDeck deck, int battles,
+    public static List<StageResult> RunStages(BattleCatalogue cat, IEnumerable<StageRow> stages, SimDeck deck, int battles,
         long seed, int firstAttacker = -1, int threads = 1) =>
         stages.Select(s => RunStage(cat, s, deck, battles, seed, firstAttacker, threads)).ToList();
 
-    static StageResult RunRange(BattleCatalogue cat, Map.Book stage, SimDeck deck, int from, int to, long seed, int firstAttacker)
+    static StageResult RunRange(BattleCatalogue cat, StageRow stage, SimDeck deck, int from, int to, long seed, int firstAttacker)
     {
         int grade = ComputerDeck.GetGrade(stage.map_id);
         int wins = 0, losses = 0, draws = 0;

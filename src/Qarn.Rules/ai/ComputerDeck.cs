@@ -13,7 +13,7 @@ public static class ComputerDeck
 
     /// The deck sizes for a stage: the stage's own counts, or the player's deck sizes when every stage of the
     /// map has been rewarded.
-    public static (int creatures, int magics) GetCounts(Map.Book stage, bool everyStageRewarded, int playerCreatures,
+    public static (int creatures, int magics) GetCounts(StageRow stage, bool everyStageRewarded, int playerCreatures,
         int playerMagics) =>
         everyStageRewarded ? (playerCreatures, playerMagics) : (stage.creature_cnt, stage.magic_cnt);
 
@@ -25,7 +25,7 @@ public static class ComputerDeck
         for (int g = 1; g <= grade; g++)
             for (int i = 0; i < cat.CreatureCount; i++)
             {
-                int id = Creature.START_ID + i;
+                int id = CreatureRow.START_ID + i;
                 if (cat.GetCreatureGrade(id) == g) pool.Add((short)id);
             }
         return pool;
@@ -65,7 +65,7 @@ public static class ComputerDeck
             do r = range(0, magicCount);
             while (drawn[r]);
             drawn[r] = true;
-            deck.Add(new Card(ticks + c + 1 + m, Magic.START_ID + r, 1));
+            deck.Add(new Card(ticks + c + 1 + m, MagicRow.START_ID + r, 1));
         }
         return deck;
     }

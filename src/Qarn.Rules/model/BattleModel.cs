@@ -38,15 +38,17 @@ public sealed partial class BattleModel
     /// The record of the battle, kept from its start when asked for (null otherwise).
     public BattleJournal? Journal { get; }
 
-    /// A battle of two empty sides. <paramref name="firstAttacker"/> is the side that opens (−1: drawn with
-    /// the battle's generator). Decks are built with <see cref="SideModel.AddCard"/> before the openings.
+    /// A battle of two empty sides on the cards of <paramref name="catalogue"/> (the game's tables:
+    /// BattleCatalogue.Shared). <paramref name="firstAttacker"/> is the side that opens (−1: drawn with the
+    /// battle's generator). Decks are built with <see cref="SideModel.AddCard"/> before the openings.
     /// With <paramref name="journal"/> every card added, fixture placement and taken move is recorded in
     /// <see cref="Journal"/>.
-    public BattleModel(long seed, int firstAttacker = -1, BattleCatalogue? catalogue = null, bool journal = false)
+    public BattleModel(long seed, int firstAttacker, BattleCatalogue catalogue, bool journal = false)
     {
+        ArgumentNullException.ThrowIfNull(catalogue);
         Seed = seed;
         if (journal) Journal = new BattleJournal(seed, firstAttacker);
-        Catalogue = catalogue ?? BattleCatalogue.Shared;
+        Catalogue = catalogue;
         Random = new BattleRandom(seed);
         ChoiceRandom = new BattleRandom(unchecked(seed ^ 0x6A09E667F3BCC909L));
         for (int i = 0; i < SIDE_CNT; i++) mSides[i] = new SideModel(this, i);
