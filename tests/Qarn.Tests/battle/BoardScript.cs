@@ -1,5 +1,5 @@
 using System.Collections;
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
 namespace Qarn.Tests.battle;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Qarn.Engine;
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
 namespace Qarn.Tests.battle;
 

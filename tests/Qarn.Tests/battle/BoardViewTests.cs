@@ -1,6 +1,6 @@
 using System.Numerics;
 using Qarn.Engine;
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
 namespace Qarn.Tests.battle;
 

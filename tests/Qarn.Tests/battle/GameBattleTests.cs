@@ -1,5 +1,5 @@
 using Qarn.Engine;
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
 namespace Qarn.Tests.battle;
 

@@ -114,25 +114,4 @@ public sealed class CatalogueTests : IDisposable
         Assert.Equal("Thorns\nHP -4\nRange : Side\nInstall : No\nTarget : (Enemy)Water", Magic.GetStrInfo(502, 1));
         Assert.Equal("Curse\nDuration (2turns)Chance (success: 40%)\nRange : Row\nInstall : Yes\nTarget : Machine /  / Beast", Magic.GetStrInfo(503, 1));
     }
-
-    [Theory]
-    [InlineData("fire", eAttributeType.fire)]
-    [InlineData("  fire ", eAttributeType.fire)]
-    [InlineData("Fire", eAttributeType.none)]
-    [InlineData("", eAttributeType.none)]
-    [InlineData(null, eAttributeType.none)]
-    [InlineData("max", eAttributeType.none)]
-    [InlineData("none", eAttributeType.none)]
-    public void TextsParseOnlyAsTheExactNames(string? text, eAttributeType want) => Assert.Equal(want, Global.GetAttributeType(text));
-
-    [Fact]
-    public void CardsKnowTheirKind()
-    {
-        Assert.False(new Card(1, 500, 1).IsMagic());
-        Assert.True(new Card(1, 501, 1).IsMagic());
-        Assert.False(new Card(1, 3, 0).IsValidate());
-        var c = new Card(7, 3, 2);
-        c.Clear();
-        Assert.Equal(default, c);
-    }
 }

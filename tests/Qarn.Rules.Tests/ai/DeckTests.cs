@@ -1,6 +1,6 @@
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The computer's deck for a stage and the starter deck of a new player.
 public sealed class DeckTests
@@ -55,7 +55,7 @@ public sealed class DeckTests
         Assert.Equal([(1, 2), (2, 1), (4, 502), (5, 501)], deck.Select(c => ((int)c.index, (int)c.id)));
         Assert.Empty(draws);
 
-        static Creature.Book Cr(int id, int grade)
+        static CreatureRow Cr(int id, int grade)
         {
             var b = Rows.Cr(1, 1);
             b.id = (short)id;
@@ -82,7 +82,7 @@ public sealed class DeckTests
     [MemberData(nameof(Counts))]
     public void TheDeckSizesComeFromTheStageUntilEveryStageIsRewarded(bool rewarded, int creatures, int magics)
     {
-        var stage = new Map.Book { map_id = 2, progress = 1, creature_cnt = 4, magic_cnt = 5 };
+        var stage = new StageRow { map_id = 2, progress = 1, creature_cnt = 4, magic_cnt = 5 };
         Assert.Equal((creatures, magics), ComputerDeck.GetCounts(stage, rewarded, 9, 14));
     }
 

@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// Turn bookkeeping (attack flags, binds, healing) and the end of the battle.
 public sealed class TurnTests

@@ -1,13 +1,12 @@
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The balance simulator: repeatable figures, and whole battles in which the computer never chooses a move the
 /// rules refuse.
 public sealed class SimulatorTests
 {
-    static List<Map.Book> Stages() => CSVReader.MakeList<Map.Book>(
-        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", Map.FILE)), 1);
+    static List<StageRow> Stages() => Tables.Read<StageRow>(Tables.STAGES);
 
     [Fact]
     public void TheSameSeedGivesTheSameFiguresOnAnyNumberOfThreads()

@@ -1,6 +1,6 @@
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// A board for the computer's choices, written as text: side 0 is the computer, side 1 its target. A board is
 /// one token a slot from slot 0, "AT/HP" for a creature (":L" adds its level, stats stay as written) or "-" for
@@ -13,10 +13,10 @@ sealed class AiTable
     /// Side 0's deck cards: the creature cards, then the magic cards.
     public List<Card> Deck { get; } = [];
 
-    public AiTable(string mine, string theirs, string cards = "", Magic.Book[]? magics = null, int[]? magicCards = null,
+    public AiTable(string mine, string theirs, string cards = "", MagicRow[]? magics = null, int[]? magicCards = null,
         bool firstTurn = false, long seed = 1, string attribute = "fire", string kind = "beast")
     {
-        var rows = new List<Creature.Book>();
+        var rows = new List<CreatureRow>();
         var minePlaced = Tokens(mine, rows, attribute, kind);
         var theirsPlaced = Tokens(theirs, rows, attribute, kind);
         var cardRows = Tokens(cards, rows, attribute, kind);
@@ -24,7 +24,7 @@ sealed class AiTable
         B = new BattleModel(seed, firstTurn ? 0 : 1, cat);
         long index = 500;
         foreach (var (_, id, lv) in cardRows) Deck.Add(new Card(index++, id, lv));
-        foreach (var m in magicCards ?? []) Deck.Add(new Card(index++, Magic.START_ID + m, 1));
+        foreach (var m in magicCards ?? []) Deck.Add(new Card(index++, MagicRow.START_ID + m, 1));
         foreach (var c in Deck) Assert.True(B.GetSide(0).AddCard(c));
         foreach (var (slot, id, lv) in minePlaced) B.PlaceOpening(0, slot, new Card(100 + slot, id, lv));
         foreach (var (slot, id, lv) in theirsPlaced) B.PlaceOpening(1, slot, new Card(200 + slot, id, lv));
@@ -39,7 +39,7 @@ sealed class AiTable
     }
 
     // (slot or position, creature id, level) of each token but "-"; a row per creature.
-    static List<(int slot, int id, int lv)> Tokens(string text, List<Creature.Book> rows, string attribute, string kind)
+    static List<(int slot, int id, int lv)> Tokens(string text, List<CreatureRow> rows, string attribute, string kind)
     {
         var list = new List<(int, int, int)>();
         var tokens = text.Split(' ', StringSplitOptions.RemoveEmptyEntries);

@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// The battle's own generator: its ranges and its repeatability.
 public sealed class BattleRandomTests

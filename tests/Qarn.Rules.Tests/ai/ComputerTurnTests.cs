@@ -1,13 +1,13 @@
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 using static Qarn.BattleMoveKind;
 
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The order of a computer turn: what it does on the battle's first turn, on a later one, and when the target
 /// side has nobody left.
 public sealed class ComputerTurnTests
 {
-    static Magic.Book[] Magics => [Rows.Mg("equipment", hp: 2, target: "own"), Rows.Mg("attack", hp: -1),
+    static MagicRow[] Magics => [Rows.Mg("equipment", hp: 2, target: "own"), Rows.Mg("attack", hp: -1),
         Rows.Mg("terrain", at: 1, target: "own", range: "section", attrs: "fire"), Rows.Mg("bind", duration: 1)];
 
     [Fact]

@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// A seed and the list of moves replay a battle exactly; a peer that only receives the moves holds the same board.
 public sealed class ReplayTests

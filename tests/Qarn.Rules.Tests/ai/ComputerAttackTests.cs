@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The computer's attacks: one-blow kills first, then pressure on what its attackers can bring down together,
 /// and the last stand of a lone creature.

@@ -1,13 +1,13 @@
-using Qarn.Tests.battle.model;
+using Qarn.Rules.Tests.model;
 
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The computer's magic plays: which side and which creatures each kind of magic goes to.
 public sealed class ComputerMagicTests
 {
     // The magic under test is row 0 (id 501); row 1 binds (to bind creatures beforehand), row 2 is an equipment
     // of no value (to give a creature a magic beforehand).
-    static readonly Dictionary<string, Magic.Book> Kinds = new()
+    static readonly Dictionary<string, MagicRow> Kinds = new()
     {
         ["terrain own"] = Rows.Mg("terrain", at: 1, target: "own", range: "section", attrs: "fire"),
         ["terrain enemy"] = Rows.Mg("terrain", at: -1, target: "enemy", range: "section", attrs: "fire"),

@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// Moves that break a rule change nothing, and no move, however malformed, throws.
 public sealed class InvalidMoveTests

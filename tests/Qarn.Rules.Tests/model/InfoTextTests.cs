@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// The creature's detail text and stat numbers.
 public sealed class InfoTextTests

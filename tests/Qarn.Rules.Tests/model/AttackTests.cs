@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// One attack: the blow, the counter-blow of a surviving target, deaths and the walk back.
 public sealed class AttackTests

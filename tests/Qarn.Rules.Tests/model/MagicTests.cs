@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// Magic plays: equipment and terrain bonuses, attack, bind and release, and where a play may be aimed.
 public sealed class MagicTests

@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// A side's board questions (cover, empty slot, rows), moves between slots and the turn's offered cards.
 public sealed class SideTests

@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// A magic installed on a creature fires when its holder survives a creature's blow: aimed by its target,
 /// spread by its range, each hit with the roll of the right slot.

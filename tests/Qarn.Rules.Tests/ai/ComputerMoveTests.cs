@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The computer's rearranging after its plays: the two healthiest to the front, the weakest back-row creature
 /// into slot 3, behind both front slots.

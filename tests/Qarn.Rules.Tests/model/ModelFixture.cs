@@ -1,12 +1,12 @@
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// Catalogue rows of our own for the rules tests: creature i gets id i + 1, magic j gets id 501 + j.
 static class Rows
 {
-    public static Creature.Book Cr(int at, int hp, string attr = "fire", string kind = "beast", int add = 1) =>
+    public static CreatureRow Cr(int at, int hp, string attr = "fire", string kind = "beast", int add = 1) =>
         new() { AT = (byte)at, HP = (byte)hp, attribute = attr, type = kind, add_lv_value = (byte)add, grade = 1 };
 
-    public static Magic.Book Mg(string type, int at = 0, int hp = 0, int chance = 0, int duration = 0, bool install = false,
+    public static MagicRow Mg(string type, int at = 0, int hp = 0, int chance = 0, int duration = 0, bool install = false,
         string range = "unit", string target = "enemy", string kinds = "", string attrs = "",
         int addAt = 0, int addHp = 0, int addChance = 0, int addDuration = 0) =>
         new()
@@ -17,7 +17,7 @@ static class Rows
             add_lv_chance = (byte)addChance, add_lv_duration = (byte)addDuration,
         };
 
-    public static BattleCatalogue Cat(Creature.Book[] creatures, params Magic.Book[] magics)
+    public static BattleCatalogue Cat(CreatureRow[] creatures, params MagicRow[] magics)
     {
         for (int i = 0; i < creatures.Length; i++) creatures[i].id = (short)(i + 1);
         for (int i = 0; i < magics.Length; i++) magics[i].id = (short)(501 + i);
@@ -27,9 +27,8 @@ static class Rows
     static BattleCatalogue? sShipped;
 
     /// The tables the game ships, read straight from the build's resource folder.
-    public static BattleCatalogue Shipped => sShipped ??= BattleCatalogue.FromCsv(
-        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", Creature.FILE)),
-        File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Data", Magic.FILE)));
+    public static BattleCatalogue Shipped => sShipped ??= new BattleCatalogue(Tables.Read<CreatureRow>(Tables.CREATURES),
+        Tables.Read<MagicRow>(Tables.MAGICS));
 }
 
 /// A battle with chosen creatures on chosen slots, played on to a turn in which the attacking side's

@@ -1,4 +1,4 @@
-namespace Qarn.Tests.battle.ai;
+namespace Qarn.Rules.Tests.ai;
 
 /// The computer's creature plays: a level-1 card into the first free slot, a higher one onto the weakest
 /// creatures of the first level the material rule allows.

@@ -1,6 +1,6 @@
 using static Qarn.BattleEventKind;
 
-namespace Qarn.Tests.battle.model;
+namespace Qarn.Rules.Tests.model;
 
 /// Creature plays: a level-1 card into a free slot, a higher one onto the creatures it replaces.
 public sealed class CreaturePlayTests
