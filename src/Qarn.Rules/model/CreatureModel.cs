@@ -174,8 +174,10 @@ public sealed class CreatureModel
             switch (cat.GetMagicType(magicId))
             {
                 case eMagicType.equipment:
+                    // Asked before the old one comes off: a creature that lives on the old one's health would
+                    // otherwise count as dead for a moment and refuse the new one that keeps it alive.
+                    if (!IsUseableMagic(magicId)) break;
                     Detach();
-                    if (IsUseableMagic(magicId))
                     {
                         int at = cat.GetAT(magicId, lv), hp = cat.GetHP(magicId, lv);
                         AddAT = at;

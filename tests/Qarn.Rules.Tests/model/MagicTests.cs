@@ -18,11 +18,41 @@ public sealed class MagicTests
         a.Ok(BattleMove.Attack(0, 0, 0));
         Assert.Equal((-2, 1), (x.CurrHP, x.HP));
         var events = a.Ok(BattleMove.PlayMagic(0, 0, 0, a.Magic(0, 502)));
-        // Without the old bonus it is no longer live, so the new equipment does not even attach.
-        Assert.Equal([magic_played, detached, died], Arena.Kinds(events));
+        // The new equipment adds no health: with the old one's gone the creature falls.
+        Assert.Equal([magic_played, detached, equipped, stat_change, died], Arena.Kinds(events));
         Assert.Equal(-2, events[^1].HP);
         Assert.False(x.IsActive);
         Assert.Equal(0, a.B.GetSide(0).GetEmptyIndex());
+    }
+
+    public static TheoryData<int, bool, int> Swaps => new()
+    {
+        // the new equipment's health, the creature lives on the old one's (+3), its health after (0: it falls)
+        { 4, true, 2 },          // stronger: 1 + 4 − 3
+        { 3, true, 1 },          // the same
+        { 2, true, 0 },          // weaker: the old one's health was all that kept it
+        { 4, false, 6 },
+        { 3, false, 5 },
+        { 2, false, 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Swaps))]
+    public void SwappingAnEquipmentWeighsTheNewOneBeforeTheOldOneComesOff(int newHp, bool livesOnOld, int after)
+    {
+        // X: AT 1, HP 2 with a 0/+3 equipment; a counter-blow of 4 leaves it at 1, living on the equipment.
+        var cat = Rows.Cat([Rows.Cr(1, 2), Rows.Cr(4, 10), Rows.Cr(1, 50)],
+            Rows.Mg("equipment", hp: 3, target: "own"), Rows.Mg("equipment", hp: newHp, target: "own"));
+        var a = new Arena(cat, [1, 0, 3], [2, 0, 3], magics0: [501, 502]);
+        var x = a[0, 0];
+        a.Ok(BattleMove.PlayMagic(0, 0, 0, a.Magic(0, 501)));
+        if (livesOnOld) a.Ok(BattleMove.Attack(0, 0, 0));
+        Assert.Equal(livesOnOld ? 1 : 5, x.HP);
+        var events = a.Ok(BattleMove.PlayMagic(0, 0, 0, a.Magic(0, 502)));
+        Assert.Contains(events, e => e.Kind == equipped);
+        Assert.Equal(after == 0, events.Any(e => e.Kind == died));
+        Assert.Equal(after > 0, x.IsActive);
+        if (after > 0) Assert.Equal((after, 502), (x.HP, x.MagicId));
     }
 
     [Fact]
