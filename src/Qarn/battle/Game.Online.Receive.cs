@@ -115,8 +115,8 @@ public partial class Game
         int maps = System.Math.Max(1, Map.MAX_CNT);
         if (init.map_id < 1 || init.map_id > maps) return $"map {init.map_id} outside 1..{maps}";
         var cat = BattleCatalogue.Shared;
-        var creatures = init.deck.creatures;
-        var magics = init.deck.magics;
+        var creatures = init.deck.creatures.ToCards();
+        var magics = init.deck.magics.ToCards();
         if (creatures.Length < MIN_ONLINE_CREATURES) return $"a creature deck of {creatures.Length} cards";
         var seen = new HashSet<long>();
         foreach (var c in creatures)
@@ -230,7 +230,7 @@ public partial class Game
                 var targets = e.board_targets?.ToArray() ?? [];
                 foreach (var s in targets)
                     if (!IsSlot(s)) return $"material slot {s}";
-                return CheckCard(cat, e.card, magic: false) ?? b.Check(ToMove(packet, side));
+                return CheckCard(cat, e.card.ToCard(), magic: false) ?? b.Check(ToMove(packet, side));
             }
             case ePACKET_TYPE.magic_enter:
             {
@@ -239,7 +239,7 @@ public partial class Game
                 if (e.player_origin != side) return $"played by side {e.player_origin}";
                 if ((uint)e.player_target >= BattleModel.SIDE_CNT) return $"aimed at side {e.player_target}";
                 if (CheckRolls(e.chance) is { } bad) return bad;
-                if (CheckCard(cat, e.card, magic: true) is { } card) return card;
+                if (CheckCard(cat, e.card.ToCard(), magic: true) is { } card) return card;
                 // Only a terrain and a magic that reaches the whole side are played beside the creatures.
                 if (e.board == -1 && cat.GetMagicType(e.card.id) != eMagicType.terrain && cat.GetRange(e.card.id) != eRange.section)
                     return "a whole-side play of a magic that takes a slot";
@@ -274,12 +274,12 @@ public partial class Game
             case ePACKET_TYPE.creature_enter:
             {
                 var e = (PacketEnter)packet.data!;
-                return BattleMove.PlayCreature(side, e.board, e.card, e.board_targets?.ToArray() ?? []);
+                return BattleMove.PlayCreature(side, e.board, e.card.ToCard(), e.board_targets?.ToArray() ?? []);
             }
             case ePACKET_TYPE.magic_enter:
             {
                 var e = (PacketEnter)packet.data!;
-                return BattleMove.PlayMagic(e.player_origin, e.player_target, e.board, e.card, e.chance);
+                return BattleMove.PlayMagic(e.player_origin, e.player_target, e.board, e.card.ToCard(), e.chance);
             }
             case ePACKET_TYPE.move:
             {
@@ -313,12 +313,12 @@ public partial class Game
             case ePACKET_TYPE.creature_enter:
             {
                 var e = (PacketEnter)packet.data!;
-                return P(side) is { } p ? ProcessCardCreatureEnter(p, e.board, e.card, e.board_targets?.ToArray() ?? []) : null;
+                return P(side) is { } p ? ProcessCardCreatureEnter(p, e.board, e.card.ToCard(), e.board_targets?.ToArray() ?? []) : null;
             }
             case ePACKET_TYPE.magic_enter:
             {
                 var e = (PacketEnter)packet.data!;
-                return ProcessCardMagicEnter(e.player_origin, e.player_target, e.board, e.card, e.chance![..SideModel.SLOT_CNT]);
+                return ProcessCardMagicEnter(e.player_origin, e.player_target, e.board, e.card.ToCard(), e.chance![..SideModel.SLOT_CNT]);
             }
             case ePACKET_TYPE.move:
             {

@@ -40,10 +40,10 @@ public partial class Game
     }
 
     public static PacketEnter MakePacketCreatureEnter(int board, Card card, IEnumerable<int>? targets) =>
-        new() { board = board, card = card, board_targets = targets == null ? null : [.. targets] };
+        new() { board = board, card = card.ToPacket(), board_targets = targets == null ? null : [.. targets] };
 
     public static PacketEnter MakePacketMagicEnter(int origin, int target, int board, Card card, int[] chance) =>
-        new() { board = board, card = card, player_origin = origin, player_target = target, chance = [.. chance] };
+        new() { board = board, card = card.ToPacket(), player_origin = origin, player_target = target, chance = [.. chance] };
 
     public static PacketMove MakePacketMove(int origin, int target) => new() { origin = origin, target = target };
 
@@ -61,11 +61,11 @@ public partial class Game
         mStartEnterCreatures.AddRange(picks);
         var enter = new PacketEnter[2];
         for (int i = 0; i < enter.Length; i++)
-            enter[i] = new PacketEnter { board = i, card = i < picks.Count ? picks[i] : default };
+            enter[i] = new PacketEnter { board = i, card = i < picks.Count ? picks[i].ToPacket() : default };
         SendPacket(new Packet(ePACKET_TYPE.init, new PacketInit
         {
             map_id = mapId,
-            deck = new PacketDeck { creatures = creatures, magics = magics },
+            deck = new PacketDeck { creatures = creatures.ToPacket(), magics = magics.ToPacket() },
             enter_info = enter,
         }));
     }
@@ -150,10 +150,10 @@ public partial class Game
         // The first member's map stands; the second plays the map it was sent.
         if (!first) mMapID = init.map_id;
         mMyPlayerIdx = first ? 0 : 1;
-        mOtherCreatures.AddRange(init.deck.creatures);
-        mOtherMagics.AddRange(init.deck.magics);
+        mOtherCreatures.AddRange(init.deck.creatures.ToCards());
+        mOtherMagics.AddRange(init.deck.magics.ToCards());
         mOtherStartEnterCreatures.Clear();
-        foreach (var e in init.enter_info) mOtherStartEnterCreatures.Add((e.board, e.card));
+        foreach (var e in init.enter_info) mOtherStartEnterCreatures.Add((e.board, e.card.ToCard()));
         mHandshake = eHANDSHAKE.wait_start;
         Menu.StartTimerMultiTimeout();
         Log.Info($"online: the peer's init taken: map {mMapID}, {init.deck.creatures.Length} creatures, {init.deck.magics.Length} magics; local side {mMyPlayerIdx}");

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Qarn.Tests.Online;
+namespace Qarn.Protocol.Tests;
 
 public class PacketCodecTests
 {
@@ -32,21 +32,7 @@ public class PacketCodecTests
     {
         var body = PacketCodec.Encode(PacketSamples.All[name]());
         for (int n = 0; n < body.Length; n++)
-            Assert.Null(Util.ByteArrayToObject(body[..n]));
-    }
-
-    [Fact]
-    public void The_utilities_pass_null_through_and_give_boxed_packets()
-    {
-        Assert.Null(Util.ObjectToByteArray(null));
-        Assert.Null(Util.ByteArrayToObject(null));
-        Assert.Null(Util.ByteArrayToObject([]));
-        var move = new Packet(ePACKET_TYPE.move, new PacketMove { origin = 2, target = 4 });
-        var back = Assert.IsType<Packet>(Util.ByteArrayToObject(Util.ObjectToByteArray(move)));
-        Assert.Equal(PacketSamples.Describe(move), PacketSamples.Describe(back));
-        // Writing something that is no message is the caller's fault and says so.
-        Assert.Throws<NotSupportedException>(() => Util.ObjectToByteArray("not a packet"));
-        Assert.Throws<NotSupportedException>(() => Util.ObjectToByteArray(new Packet(ePACKET_TYPE.move, 42)));
+            Assert.Null(PacketCodec.Decode(body[..n]));
     }
 
     /// Well-formed streams of other things, and packets whose payload does not fit their type.
@@ -60,7 +46,7 @@ public class PacketCodecTests
         ["a dictionary"] = () => Oracle.Serialize(new Dictionary<string, int> { ["type"] = 4 }),
         ["a look-alike from another library"] = () => Oracle.Serialize(new LookAlike { type = ePACKET_TYPE.move }),
         ["a bare move record"] = () => Oracle.Serialize(new PacketMove { origin = 1, target = 2 }),
-        ["a bare card"] = () => Oracle.Serialize(new Card(1, 2, 3)),
+        ["a bare card"] = () => Oracle.Serialize(new PacketCard(1, 2, 3)),
         ["type above the last"] = () => Oracle.Serialize(new Packet((ePACKET_TYPE)7)),
         ["negative type"] = () => Oracle.Serialize(new Packet((ePACKET_TYPE)(-1))),
         ["attack carrying a move"] = () => Oracle.Serialize(new Packet(ePACKET_TYPE.attack, new PacketMove())),
@@ -78,7 +64,7 @@ public class PacketCodecTests
             new PacketInit { enter_info = [new PacketEnter(), new PacketEnter()] })),
         ["init with a deck larger than any"] = () => Oracle.Serialize(new Packet(ePACKET_TYPE.init, new PacketInit
         {
-            deck = new PacketDeck { creatures = new Card[PacketNrbfReader.MAX_DECK_CARDS + 1], magics = [] },
+            deck = new PacketDeck { creatures = new PacketCard[PacketNrbfReader.MAX_DECK_CARDS + 1], magics = [] },
             enter_info = [new PacketEnter(), new PacketEnter()],
         })),
         ["creature play replacing six slots"] = () => Oracle.Serialize(new Packet(ePACKET_TYPE.creature_enter,
@@ -90,7 +76,7 @@ public class PacketCodecTests
     [MemberData(nameof(Foreign))]
     public void Foreign_records_and_mismatched_payloads_read_as_nothing(string name)
     {
-        Assert.Null(Util.ByteArrayToObject(sForeign[name]()));
+        Assert.Null(PacketCodec.Decode(sForeign[name]()));
     }
 
     /// Damaged or hostile bodies made from real ones: lengths that claim far more than the body holds,
@@ -132,9 +118,9 @@ public class PacketCodecTests
     {
         var body = sHostile[name]();
         Assert.True(body.Length <= 64 * 1024);
-        Util.ByteArrayToObject(body);     // warm-up: the decoder's own first-use costs are not the body's
+        PacketCodec.Decode(body);     // warm-up: the decoder's own first-use costs are not the body's
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var result = Util.ByteArrayToObject(body);
+        var result = PacketCodec.Decode(body);
         long used = GC.GetAllocatedBytesForCurrentThread() - before;
         if (result is Packet p)
         {
@@ -151,14 +137,7 @@ public class PacketCodecTests
     {
         var big = new byte[PacketNrbfReader.MAX_BODY + 1];
         Body("move").CopyTo(big, 0);
-        Assert.Null(Util.ByteArrayToObject(big));
-    }
-
-    [Fact]
-    public void The_game_never_links_the_binary_formatter()
-    {
-        var refs = typeof(Packet).Assembly.GetReferencedAssemblies().Select(a => a.Name).ToList();
-        Assert.DoesNotContain("System.Runtime.Serialization.Formatters", refs);
+        Assert.Null(PacketCodec.Decode(big));
     }
 
     // --- body surgery ----------------------------------------------------------------------

@@ -1,7 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Qarn;
 
 /// The handshake's message: the sender's map choice, decks and two opening creatures.
 [Serializable]
+[TypeForwardedFrom(PacketCodec.LIBRARY_FULL_NAME)]
 public struct PacketInit
 {
     /// Map of the match (1-based).

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net.WebSockets;
 
-namespace Qarn.Tests.Online;
+namespace Qarn.Protocol.Tests;
 
 public class FrameSenderTests
 {

@@ -1,6 +1,9 @@
+using System.Runtime.CompilerServices;
+
 namespace Qarn;
 
 /// What an online battle message is; the number is also the message's event code.
+[TypeForwardedFrom(PacketCodec.LIBRARY_FULL_NAME)]
 public enum ePACKET_TYPE
 {
     init = 0,

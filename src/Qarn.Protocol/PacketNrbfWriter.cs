@@ -5,7 +5,7 @@ using System.Text;
 namespace Qarn;
 
 /// Writes a battle message as an MS-NRBF object graph, record for record as the standard binary formatter writes
-/// it: the header, the game's library, class records with member names and types (a type's later objects
+/// it: the header, the game's library (<see cref="PacketCodec.LIBRARY_FULL_NAME"/>), class records with member names and types (a type's later objects
 /// point back at its first), structs nested in place with negative ids, and the objects that members refer to
 /// (the boxed payload, arrays, the target list) queued and written after the object that refers to them first.
 /// One writer is reused on its thread; it holds no state between messages.
@@ -80,10 +80,10 @@ sealed class PacketNrbfWriter
             case PacketEnter v: WriteEnter(v, id); break;
             case PacketMove v: WriteMove(v, id); break;
             case PacketAttack v: WriteAttack(v, id); break;
-            case Card v: WriteCard(v, id); break;
+            case PacketCard v: WriteCard(v, id); break;
             case ePACKET_TYPE v: WriteType(v, id); break;
             case int[] a: WriteInt32Array(a, id); break;
-            case Card[] a:
+            case PacketCard[] a:
                 BeginStructArray(id, a.Length, Meta.Card);
                 foreach (var c in a) WriteCard(c, NestedId());
                 break;
@@ -152,7 +152,7 @@ sealed class PacketNrbfWriter
         Reference(v.chance);
     }
 
-    void WriteCard(in Card c, int id)
+    void WriteCard(in PacketCard c, int id)
     {
         ClassHeader(Meta.Card, id);
         Int64(c.index);
@@ -317,7 +317,7 @@ sealed class PacketNrbfWriter
         public const string LIST_OF_INT32 =
             "System.Collections.Generic.List`1[[System.Int32, mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089]]";
 
-        public static readonly byte[] LibraryName = Lps(typeof(Packet).Assembly.FullName!);
+        public static readonly byte[] LibraryName = Lps(PacketCodec.LIBRARY_FULL_NAME);
 
         static MemberMeta Prim(string name, byte type) => new(Lps(name), BT_PRIMITIVE, type, null);
         static MemberMeta PrimArray(string name, byte type) => new(Lps(name), BT_PRIMITIVE_ARRAY, type, null);
@@ -332,15 +332,15 @@ sealed class PacketNrbfWriter
         public static readonly ClassMeta Init = Of(Kind.Init, typeof(PacketInit),
             Prim("map_id", PT_BYTE), Class("deck", typeof(PacketDeck).FullName!), Class("enter_info", typeof(PacketEnter[]).FullName!));
         public static readonly ClassMeta Deck = Of(Kind.Deck, typeof(PacketDeck),
-            Class("creatures", typeof(Card[]).FullName!), Class("magics", typeof(Card[]).FullName!));
+            Class("creatures", PacketCodec.CARD_TYPE + "[]"), Class("magics", PacketCodec.CARD_TYPE + "[]"));
         public static readonly ClassMeta Enter = Of(Kind.Enter, typeof(PacketEnter),
-            Prim("board", PT_INT32), Class("card", typeof(Card).FullName!), SystemClass("board_targets", LIST_OF_INT32),
+            Prim("board", PT_INT32), Class("card", PacketCodec.CARD_TYPE), SystemClass("board_targets", LIST_OF_INT32),
             Prim("player_origin", PT_INT32), Prim("player_target", PT_INT32), PrimArray("chance", PT_INT32));
         public static readonly ClassMeta Move = Of(Kind.Move, typeof(PacketMove), Prim("origin", PT_INT32), Prim("target", PT_INT32));
         public static readonly ClassMeta Attack = Of(Kind.Attack, typeof(PacketAttack),
             Prim("origin", PT_INT32), Prim("target", PT_INT32), PrimArray("chance", PT_INT32));
-        public static readonly ClassMeta Card = Of(Kind.Card, typeof(Card),
-            Prim("index", PT_INT64), Prim("id", PT_INT16), Prim("lv", PT_INT32));
+        public static readonly ClassMeta Card = new(Kind.Card, Lps(PacketCodec.CARD_TYPE), [
+            Prim("index", PT_INT64), Prim("id", PT_INT16), Prim("lv", PT_INT32)], false);
         public static readonly ClassMeta List = new(Kind.List, Lps(LIST_OF_INT32),
             [PrimArray("_items", PT_INT32), Prim("_size", PT_INT32), Prim("_version", PT_INT32)], true);
 

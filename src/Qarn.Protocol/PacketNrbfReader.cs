@@ -18,8 +18,6 @@ static class PacketNrbfReader
     /// A creature play replaces at most the five slots of a side.
     public const int MAX_TARGETS = 5;
 
-    const string LIBRARY = "Qarn";
-
     static readonly PayloadOptions sOptions = new();
 
     /// The decoder reads a stream; a span is copied first (at most <see cref="MAX_BODY"/> bytes).
@@ -125,11 +123,11 @@ static class PacketNrbfReader
         return true;
     }
 
-    static bool TryCard(ClassRecord? r, out Card c)
+    static bool TryCard(ClassRecord? r, out PacketCard c)
     {
         c = default;
-        if (r == null || !Is<Card>(r, "index", "id", "lv")) return false;
-        c = new Card(r.GetInt64("index"), r.GetInt16("id"), r.GetInt32("lv"));
+        if (r == null || !Is(r, PacketCodec.CARD_TYPE, "index", "id", "lv")) return false;
+        c = new PacketCard(r.GetInt64("index"), r.GetInt16("id"), r.GetInt32("lv"));
         return true;
     }
 
@@ -149,10 +147,10 @@ static class PacketNrbfReader
         return true;
     }
 
-    static Card[]? Cards(ArrayRecord? a)
+    static PacketCard[]? Cards(ArrayRecord? a)
     {
         if (Records(a, MAX_DECK_CARDS, exact: false) is not { } records) return null;
-        var cards = new Card[records.Length];
+        var cards = new PacketCard[records.Length];
         for (int i = 0; i < records.Length; i++)
             if (records[i] is not ClassRecord c || !TryCard(c, out cards[i])) return null;
         return cards;
@@ -173,10 +171,12 @@ static class PacketNrbfReader
     }
 
     /// A record of our type <typeparamref name="T"/>, from the game's library, with exactly these members.
-    static bool Is<T>(ClassRecord r, params string[] members)
+    static bool Is<T>(ClassRecord r, params string[] members) => Is(r, typeof(T).FullName!, members);
+
+    static bool Is(ClassRecord r, string typeName, params string[] members)
     {
         var name = r.TypeName;
-        if (name.FullName != typeof(T).FullName || name.AssemblyName?.Name != LIBRARY) return false;
+        if (name.FullName != typeName || name.AssemblyName?.Name != PacketCodec.LIBRARY) return false;
         return HasExactly(r, members);
     }
 

@@ -1,4 +1,4 @@
-namespace Qarn.Tests.Online;
+namespace Qarn.Protocol.Tests;
 
 /// The bytes peers exchange, written down once from a build that played matches: the room frames of every
 /// operation and the battle message of every sample. A change here is a change of what other games read.
@@ -93,7 +93,7 @@ public class WireGoldenTests
         Assert.Equal((4001, 4002, 4003), (RoomWire.CLOSE_REFUSED, RoomWire.CLOSE_TIMEOUT, RoomWire.CLOSE_OVERLOAD));
     }
 
-    static readonly Dictionary<string, string> sPackets = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "online", "golden", "packets.tsv"))
+    static readonly Dictionary<string, string> sPackets = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "golden", "packets.tsv"))
         .Where(l => l.Length > 0).Select(l => l.Split('\t')).ToDictionary(p => p[0], p => p[1]);
 
     public static TheoryData<string> Packets => [.. sPackets.Keys];

@@ -3,11 +3,11 @@ using System.Text;
 
 namespace Qarn;
 
-/// The frames of the room service's WebSocket protocol, shared by the game's client and the service (the file
-/// is compiled into both). Every binary WebSocket message is one frame of at most <see cref="MAX_FRAME"/> bytes:
+/// The frames of the room service's WebSocket protocol, shared by the game's client, the service and the local
+/// room host. Every binary WebSocket message is one frame of at most <see cref="MAX_FRAME"/> bytes:
 /// an operation byte, then its fields, little-endian; a text is a 16-bit byte count and strict UTF-8. A frame
 /// that is longer, shorter or otherwise other than its operation says is malformed and ends the connection.
-static class RoomWire
+public static class RoomWire
 {
     public const byte PROTOCOL = 1;
     public const int MAX_FRAME = 4096;

@@ -6,8 +6,8 @@ namespace Qarn;
 /// Sends a WebSocket's frames one at a time in the order they were queued, and then at most one close frame.
 /// The thread that queues a frame on an idle socket sends it itself, so a frame waits for no other thread to
 /// wake; while a send is under way, frames queue behind it and the sending thread takes them on.
-/// Shared by the game's connection and the room service's sessions.
-sealed class FrameSender(WebSocket ws, CancellationToken ct)
+/// Shared by the game's connection and the sessions of the room service and the local room host.
+public sealed class FrameSender(WebSocket ws, CancellationToken ct)
 {
     /// A frame, or (Frame null) the end: a close frame when Status is set, then nothing more.
     readonly record struct Item(byte[]? Frame, WebSocketCloseStatus? Status, string? Reason);

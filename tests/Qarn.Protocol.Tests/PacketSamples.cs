@@ -1,10 +1,10 @@
 using System.Text;
 
-namespace Qarn.Tests.Online;
+namespace Qarn.Protocol.Tests;
 
 /// Battle messages of every type, with the shapes that change the bytes: missing and empty arrays, lists with
 /// spare capacity or stale entries after a removal, shared arrays, extreme numbers, full decks.
-static class PacketSamples
+public static class PacketSamples
 {
     static List<int> Removed()
     {
@@ -13,8 +13,8 @@ static class PacketSamples
         return l;
     }
 
-    static Card[] Deck(int n, int firstId, long seed) =>
-        [.. Enumerable.Range(0, n).Select(i => new Card(seed + i * 7919L, (short)(firstId + i % 60), 1 + i % 4))];
+    static PacketCard[] Deck(int n, int firstId, long seed) =>
+        [.. Enumerable.Range(0, n).Select(i => new PacketCard(seed + i * 7919L, (short)(firstId + i % 60), 1 + i % 4))];
 
     static PacketInit Init(int creatures, int magics, List<int>? targets0 = null, List<int>? targets1 = null)
     {
@@ -39,17 +39,17 @@ static class PacketSamples
         ["move extremes"] = () => new Packet(ePACKET_TYPE.move, new PacketMove { origin = int.MinValue, target = int.MaxValue }),
         ["attack"] = () => new Packet(ePACKET_TYPE.attack, new PacketAttack { origin = 1, target = 4, chance = [1, 37, 50, 99, 100] }),
         ["creature play, no targets list"] = () => new Packet(ePACKET_TYPE.creature_enter,
-            new PacketEnter { board = 2, card = new Card(638_712_345_678_901_234L, 17, 1) }),
+            new PacketEnter { board = 2, card = new PacketCard(638_712_345_678_901_234L, 17, 1) }),
         ["creature play, empty targets"] = () => new Packet(ePACKET_TYPE.creature_enter,
-            new PacketEnter { board = 0, card = new Card(5, 3, 1), board_targets = [] }),
+            new PacketEnter { board = 0, card = new PacketCard(5, 3, 1), board_targets = [] }),
         ["creature play, two targets"] = () => new Packet(ePACKET_TYPE.creature_enter,
-            new PacketEnter { board = 3, card = new Card(long.MaxValue, short.MaxValue, 3), board_targets = [0, 2] }),
+            new PacketEnter { board = 3, card = new PacketCard(long.MaxValue, short.MaxValue, 3), board_targets = [0, 2] }),
         ["creature play, list after a removal"] = () => new Packet(ePACKET_TYPE.creature_enter,
-            new PacketEnter { board = 4, card = new Card(long.MinValue, short.MinValue, int.MinValue), board_targets = Removed() }),
+            new PacketEnter { board = 4, card = new PacketCard(long.MinValue, short.MinValue, int.MinValue), board_targets = Removed() }),
         ["magic on a slot"] = () => new Packet(ePACKET_TYPE.magic_enter,
-            new PacketEnter { board = 1, card = new Card(9, 512, 2), player_origin = 1, player_target = 0, chance = [5, 10, 15, 20, 25] }),
+            new PacketEnter { board = 1, card = new PacketCard(9, 512, 2), player_origin = 1, player_target = 0, chance = [5, 10, 15, 20, 25] }),
         ["magic on a side"] = () => new Packet(ePACKET_TYPE.magic_enter,
-            new PacketEnter { board = -1, card = new Card(10, 540, 5), player_origin = 0, player_target = 0, chance = [100, 100, 100, 100, 100] }),
+            new PacketEnter { board = -1, card = new PacketCard(10, 540, 5), player_origin = 0, player_target = 0, chance = [100, 100, 100, 100, 100] }),
         ["init, small decks"] = () => new Packet(ePACKET_TYPE.init, Init(2, 1)),
         ["init, full decks"] = () => new Packet(ePACKET_TYPE.init, Init(12, 24)),
         ["init, no magics"] = () => new Packet(ePACKET_TYPE.init, Init(3, 0)),
@@ -96,5 +96,5 @@ static class PacketSamples
         sb.Append($"enter({e.board},{e.card},{(e.board_targets == null ? "null" : Ints([.. e.board_targets]))},{e.player_origin},{e.player_target},{Ints(e.chance)})");
 
     static string Ints(int[]? a) => a == null ? "null" : "[" + string.Join(",", a) + "]";
-    static string Cards(Card[]? a) => a == null ? "null" : string.Join(";", a);
+    static string Cards(PacketCard[]? a) => a == null ? "null" : string.Join(";", a);
 }

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Qarn.Tests.Online;
+namespace Qarn.Protocol.Tests;
 
 public class RoomWireTests
 {
