@@ -102,8 +102,8 @@ public class OnlineFuzzTests
             string where = Convert.ToHexString(body);
             Assert.Equal(Game.eHANDSHAKE.wait_start, Game.mHandshake);
             Assert.True(Game.mOtherCreatures.Count >= Game.MIN_ONLINE_CREATURES, where);
-            Assert.All(Game.mOtherCreatures, c => Assert.True(cat.IsCreature(c.id) && c.lv is >= 1 and <= CardMix.MAX_LV, where));
-            Assert.All(Game.mOtherMagics, c => Assert.True(cat.IsMagic(c.id) && c.lv is >= 1 and <= PopupCardInfo.MAX_UPGRADE_LV, where));
+            Assert.All(Game.mOtherCreatures, c => Assert.True(cat.IsCreature(c.id) && c.lv is >= 1 and <= Creature.MAX_LV, where));
+            Assert.All(Game.mOtherMagics, c => Assert.True(cat.IsMagic(c.id) && c.lv is >= 1 and <= Magic.MAX_LV, where));
             Assert.Equal([0, 1], Game.mOtherStartEnterCreatures.Select(e => e.board).Order());
             Assert.All(Game.mOtherStartEnterCreatures, e => Assert.Contains(e.card, Game.mOtherCreatures));
             Assert.InRange(Game.mMapID, 1, Map.MAX_CNT);

@@ -2,29 +2,28 @@ using Qarn.Engine;
 
 namespace Qarn;
 
-// The online match: what the peer sends. Every body is read and checked before anything changes: a body that
-// is no message, a message out of its phase, or one that breaks the rules is left out with one log line. The
-// battle's messages wait in arrival order and each plays once the previous one has played out.
-public partial class Game
+// What the peer sends. Every body is read and checked before anything changes: a body that is no message, a
+// message out of its phase, or one that breaks the rules is left out with one log line. The battle's messages
+// wait in arrival order and each plays once the previous one has played out.
+public sealed partial class OnlineMatch
 {
-    /// More waiting battle messages than a turn can hold; beyond it a message is left out.
-    public const int MAX_QUEUED_MESSAGES = 256;
+    // The peer's battle messages not yet played, in arrival order. They may arrive after the handshake, before
+    // the battle scene has opened: they wait for it.
+    readonly Queue<Packet> mReceived = new();
+    // The peer's refused battle messages in this match.
+    int mPeerRefusals;
+    /// How many refused messages make the peer count as gone (tests raise it).
+    internal int MaxPeerRefusals = Game.MAX_PEER_REFUSALS;
 
-    // The peer's battle messages not yet played, in arrival order. Static: messages that arrive after the
-    // handshake, before the battle scene has opened, wait for it.
-    static readonly Queue<Packet> sReceived = new();
-    // The peer's refused battle messages in this match, and how many make it count as gone (tests raise it).
-    static int sPeerRefusals;
-    internal static int sMaxPeerRefusals = MAX_PEER_REFUSALS;
+    // The battle that plays the waiting messages, and its routine doing so.
+    Game? mGame;
+    Routine? mReplay;
 
-    /// The received battle messages not yet played.
-    internal static int WaitingMessages => sReceived.Count;
+    public int WaitingMessages => mReceived.Count;
 
-    /// Received messages are being played (or wait for the peer's turn to begin).
-    internal bool IsReplaying => mReplay is { IsDone: false };
+    public bool IsReplaying(Game game) => ReferenceEquals(mGame, game) && mReplay is { IsDone: false };
 
-    /// Match-making hands over the body of every room event. Never throws.
-    public static void OnMessageReceived(byte[]? bytes)
+    public void Received(byte[]? bytes)
     {
         try
         {
@@ -38,7 +37,7 @@ public partial class Game
                 Log.Warn($"online: {bytes.Length} bytes that are no message: ignored");
                 return;
             }
-            OnPacketReceived(packet);
+            Received(packet);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -47,7 +46,7 @@ public partial class Game
     }
 
     /// One read message: checked against its type and the handshake's phase, then taken.
-    internal static void OnPacketReceived(Packet packet)
+    public void Received(Packet packet)
     {
         if (packet.type is < ePACKET_TYPE.init or > ePACKET_TYPE.finish_turn)
         {
@@ -77,31 +76,31 @@ public partial class Game
         _ => p.data == null,
     };
 
-    static void OnBattleMessage(in Packet packet)
+    void OnBattleMessage(in Packet packet)
     {
-        if (!mIsMutiplaying)
+        if (!Game.mIsMutiplaying)
         {
             Log.Warn($"online: a {packet.type} message with no live online match: ignored");
             return;
         }
-        var game = Instance is { IsBattleScene: true } g ? g : null;
-        if (game == null && mHandshake != eHANDSHAKE.battle)
+        var game = Game.Instance is { IsBattleScene: true } g ? g : null;
+        if (game == null && mHandshake != Game.eHANDSHAKE.battle)
         {
             Log.Warn($"online: a {packet.type} message with no battle: ignored");
             return;
         }
-        if (game is { STATE: eSTATE.result })
+        if (game is { STATE: Game.eSTATE.result })
         {
             Log.Warn($"online: a {packet.type} message after the battle's end: ignored");
             return;
         }
-        if (sReceived.Count >= MAX_QUEUED_MESSAGES)
+        if (mReceived.Count >= Game.MAX_QUEUED_MESSAGES)
         {
-            Log.Warn($"online: a {packet.type} message with {sReceived.Count} waiting already: ignored");
+            Log.Warn($"online: a {packet.type} message with {mReceived.Count} waiting already: ignored");
             return;
         }
-        sReceived.Enqueue(packet);
-        game?.PumpReceived();
+        mReceived.Enqueue(packet);
+        if (game != null) BattleOpened(game);
     }
 
     // ------------------------------------------------------------------ the handshake's checks
@@ -117,7 +116,7 @@ public partial class Game
         var cat = BattleCatalogue.Shared;
         var creatures = init.deck.creatures.ToCards();
         var magics = init.deck.magics.ToCards();
-        if (creatures.Length < MIN_ONLINE_CREATURES) return $"a creature deck of {creatures.Length} cards";
+        if (creatures.Length < Game.MIN_ONLINE_CREATURES) return $"a creature deck of {creatures.Length} cards";
         var seen = new HashSet<long>();
         foreach (var c in creatures)
         {
@@ -148,65 +147,67 @@ public partial class Game
     {
         if (magic ? !c.IsMagic() || !cat.IsMagic(c.id) : c.IsMagic() || !cat.IsCreature(c.id))
             return $"card id {c.id} is no {(magic ? "magic" : "creature")} of the catalogue";
-        int max = magic ? PopupCardInfo.MAX_UPGRADE_LV : CardMix.MAX_LV;
+        int max = magic ? Magic.MAX_LV : Creature.MAX_LV;
         if (c.lv < 1 || c.lv > max) return $"card {c.id} of level {c.lv} outside 1..{max}";
         return null;
     }
 
     // ------------------------------------------------------------------ the battle's messages
 
-    // The routine that plays the waiting messages.
-    Routine? mReplay;
-
-    /// Plays the waiting messages, unless that is under way.
-    void PumpReceived()
+    public void BattleOpened(Game game)
     {
-        if (!IsBattleScene || sReceived.Count == 0 || mReplay is { IsDone: false }) return;
-        mReplay = StartRoutine(ProcessReceived());
+        if (!ReferenceEquals(mGame, game))
+        {
+            mGame = game;
+            mReplay = null;
+        }
+        if (!game.IsBattleScene || mReceived.Count == 0 || mReplay is { IsDone: false }) return;
+        mReplay = game.StartRoutine(ProcessReceived(game));
     }
 
     /// Sequence: the waiting messages, one after the other, each once the previous has played out. The peer
     /// acts in its own turn, which may not have begun on this board yet (its banner or the openings still
     /// showing): a message waits for it.
-    System.Collections.IEnumerator ProcessReceived()
+    System.Collections.IEnumerator ProcessReceived(Game game)
     {
-        while (sReceived.Count > 0)
+        while (mReceived.Count > 0)
         {
-            if (!mIsMutiplaying)
+            if (!Game.mIsMutiplaying)
             {
-                sReceived.Clear();
+                mReceived.Clear();
                 yield break;
             }
+            var battle = game.mBattle;
             // The battle's end plays out before the result shows; nothing after it is the peer's to play.
-            if (STATE == eSTATE.result || mBattle is { IsFinished: true })
+            if (game.STATE == Game.eSTATE.result || battle is { IsFinished: true })
             {
-                while (sReceived.TryDequeue(out var late)) Log.Warn($"online: a {late.type} message after the battle's end: ignored");
+                while (mReceived.TryDequeue(out var late)) Log.Warn($"online: a {late.type} message after the battle's end: ignored");
                 yield break;
             }
-            if (mBattle == null || (mBattle.Phase is BattlePhase.opening or BattlePhase.between_turns && mBattle.Attacker == mOtherPlayerIdx))
+            if (battle == null || (battle.Phase is BattlePhase.opening or BattlePhase.between_turns && battle.Attacker == Game.mOtherPlayerIdx))
             {
                 yield return null;
                 continue;
             }
-            var packet = sReceived.Dequeue();
-            if (CheckAction(packet, mOtherPlayerIdx) is { } why)
+            var packet = mReceived.Dequeue();
+            if (CheckAction(battle, packet, Game.mOtherPlayerIdx) is { } why)
             {
                 RefusePeer(packet, why);
                 continue;
             }
-            if (PlayAction(packet, mOtherPlayerIdx) is { } play) yield return play;
+            if (game.PlayAction(packet, Game.mOtherPlayerIdx) is { } play) yield return play;
         }
     }
 
     void RefusePeer(in Packet packet, string why)
     {
-        sPeerRefusals++;
-        bool gone = sPeerRefusals >= sMaxPeerRefusals;
+        mPeerRefusals++;
+        bool gone = mPeerRefusals >= MaxPeerRefusals;
         Log.Warn($"online: the peer's {packet.type} refused: {why}" +
-            (gone ? $"; {sPeerRefusals} refusals: the peer counts as gone" : ""));
+            (gone ? $"; {mPeerRefusals} refusals: the peer counts as gone" : ""));
         if (!gone) return;
         Link?.LeaveRoom();
-        OnDisconnected();
+        PeerGone();
     }
 
     static bool IsSlot(int s) => (uint)s < SideModel.SLOT_CNT;
@@ -214,9 +215,8 @@ public partial class Game
     /// Why the battle cannot take an action of <paramref name="side"/> now (null when it can): not that side's
     /// turn, a slot or side outside the board, missing or impossible rolls, a card the catalogue does not have,
     /// or a move the rules refuse.
-    string? CheckAction(in Packet packet, int side)
+    internal static string? CheckAction(BattleModel? b, in Packet packet, int side)
     {
-        var b = mBattle;
         if (b == null) return "no battle";
         if (b.IsFinished) return "the battle is over";
         if (b.Phase != BattlePhase.in_turn || b.Attacker != side) return $"not side {side}'s turn";
@@ -267,7 +267,7 @@ public partial class Game
 
     /// The rules' move a battle message of <paramref name="side"/> asks for (for a checked message: its slots,
     /// sides and rolls are within the board).
-    internal static BattleMove ToMove(in Packet packet, int side)
+    public static BattleMove ToMove(in Packet packet, int side)
     {
         switch (packet.type)
         {
@@ -302,39 +302,5 @@ public partial class Game
         for (int i = 0; i < SideModel.SLOT_CNT; i++)
             if (chance[i] < 1 || chance[i] > BattleModel.MAX_CHANCE) return $"roll {chance[i]} outside 1..{BattleModel.MAX_CHANCE}";
         return null;
-    }
-
-    /// Plays a checked action of <paramref name="side"/> with the routines the local player's actions use;
-    /// what to wait for (null when it is done at once).
-    System.Collections.IEnumerator? PlayAction(in Packet packet, int side)
-    {
-        switch (packet.type)
-        {
-            case ePACKET_TYPE.creature_enter:
-            {
-                var e = (PacketEnter)packet.data!;
-                return P(side) is { } p ? ProcessCardCreatureEnter(p, e.board, e.card.ToCard(), e.board_targets?.ToArray() ?? []) : null;
-            }
-            case ePACKET_TYPE.magic_enter:
-            {
-                var e = (PacketEnter)packet.data!;
-                return ProcessCardMagicEnter(e.player_origin, e.player_target, e.board, e.card.ToCard(), e.chance![..SideModel.SLOT_CNT]);
-            }
-            case ePACKET_TYPE.move:
-            {
-                var m = (PacketMove)packet.data!;
-                return PlayMove(side, m.origin, m.target);
-            }
-            case ePACKET_TYPE.attack:
-            {
-                var a = (PacketAttack)packet.data!;
-                return ProcessAttack(side, a.origin, 1 - side, a.target, a.chance[..SideModel.SLOT_CNT]);
-            }
-            case ePACKET_TYPE.finish_turn:
-                SetFinishTurn();
-                return null;
-            default:
-                return null;
-        }
     }
 }

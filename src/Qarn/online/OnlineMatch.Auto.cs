@@ -5,15 +5,13 @@ namespace Qarn;
 
 // The online match with the computer playing the local side (a battle that plays itself): each of its moves
 // goes out as the message a player's tap would send, and is played here exactly as the peer will play it.
-public partial class Game
+public sealed partial class OnlineMatch
 {
-    /// Sequence: one whole turn of the local side chosen by the computer. A move that has a message is sent
-    /// and then played from that message; the rest (the turn's offers) stays local.
-    IEnumerator ProcessAutoPlayOnline(bool isFirst)
+    public IEnumerator PlayComputerTurn(Game game, bool isFirst)
     {
-        var me = MyPlayer;
-        if (mBattle == null || me == null || OtherPlayer?.Model is not { } target) yield break;
-        var ai = new ComputerOpponent(mBattle, me.Index);
+        var me = game.MyPlayer;
+        if (game.mBattle is not { } battle || me == null || game.OtherPlayer?.Model is not { } target) yield break;
+        var ai = new ComputerOpponent(battle, me.Index);
         foreach (var step in ai.ProcessAI(target, isFirst))
         {
             if (!step.IsMove)
@@ -22,15 +20,15 @@ public partial class Game
                 else yield return null;
                 continue;
             }
-            if (mIsMutiplaying && ToPacket(step.Move) is { } packet)
+            if (Game.mIsMutiplaying && ToPacket(step.Move, battle.Catalogue, game.ResetTombMagicChance) is { } packet)
             {
-                if (CheckAction(packet, me.Index) is { } why)
+                if (CheckAction(game.mBattle, packet, me.Index) is { } why)
                 {
                     Log.Warn($"online: the computer's {packet.type} for the local side refused: {why}");
                     continue;
                 }
-                SendPacket(packet);
-                if (PlayAction(packet, me.Index) is { } play) yield return play;
+                Send(packet);
+                if (game.PlayAction(packet, me.Index) is { } play) yield return play;
                 continue;
             }
             var local = me.Play(step.Move);
@@ -39,14 +37,10 @@ public partial class Game
         }
     }
 
-    /// The message of a computer's move (with the five rolls rolled anew for an attack or a magic, as a player's
-    /// would be); null for a move no message carries.
-    Packet? ToPacket(in BattleMove m) => ToPacket(m, Cat, ResetTombMagicChance);
-
     /// The message of a move, with <paramref name="roll"/> giving an attack's or a magic's rolls; null for a move
     /// no message carries. A computer's chosen receivers become the slot a player would tap: the whole side for
     /// a magic that reaches it, else the first receiver (its row for a row magic).
-    internal static Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll)
+    public static Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll)
     {
         switch (m.Kind)
         {
@@ -54,7 +48,7 @@ public partial class Game
             {
                 var materials = new List<int>(m.Materials.Count);
                 for (int i = 0; i < m.Materials.Count; i++) materials.Add(m.Materials[i]);
-                return new Packet(ePACKET_TYPE.creature_enter, MakePacketCreatureEnter(m.Slot, m.Card, materials));
+                return new Packet(ePACKET_TYPE.creature_enter, MakeCreatureEnter(m.Slot, m.Card, materials));
             }
             case BattleMoveKind.play_magic:
             {
@@ -65,12 +59,12 @@ public partial class Game
                     bool whole = cat.GetRange(id) == eRange.section && !cat.IsEnableInstall(id) && cat.GetMagicType(id) != eMagicType.equipment;
                     board = whole ? -1 : System.Numerics.BitOperations.TrailingZeroCount(m.Receivers);
                 }
-                return new Packet(ePACKET_TYPE.magic_enter, MakePacketMagicEnter(m.Side, m.TargetSide, board, m.Card, roll()));
+                return new Packet(ePACKET_TYPE.magic_enter, MakeMagicEnter(m.Side, m.TargetSide, board, m.Card, roll()));
             }
             case BattleMoveKind.move:
-                return new Packet(ePACKET_TYPE.move, MakePacketMove(m.Slot, m.TargetSlot));
+                return new Packet(ePACKET_TYPE.move, MakeMove(m.Slot, m.TargetSlot));
             case BattleMoveKind.attack:
-                return new Packet(ePACKET_TYPE.attack, MakePacketAttack(m.Slot, m.TargetSlot, roll()));
+                return new Packet(ePACKET_TYPE.attack, MakeAttack(m.Slot, m.TargetSlot, roll()));
             case BattleMoveKind.finish_turn:
                 return new Packet(ePACKET_TYPE.finish_turn);
             default:
