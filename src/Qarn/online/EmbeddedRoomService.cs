@@ -1,15 +1,15 @@
-using System.Runtime.CompilerServices;
 using Qarn.Engine;
+using Qarn.LocalRooms;
 
 namespace Qarn;
 
-/// The room service inside the game, started the first time a client finds nothing on the loopback port and
-/// kept until the game ends. Only <see cref="Loader"/> names the service's types, so its assemblies (the web
-/// server, the cluster runtime) are loaded when it starts and not before.
+/// The room service inside the game: the local room host (<see cref="LocalRoomHost"/>, the service's protocol
+/// for one machine, on 127.0.0.1 only), started the first time a client finds nothing on the loopback port and
+/// kept until the game ends. A second game on the machine finds it there.
 public static class EmbeddedRoomService
 {
     static readonly object sLock = new();
-    static Task<IAsyncDisposable>? sStart;
+    static Task<LocalRoomHost>? sStart;
     static bool sExitHooked;
 
     public static bool IsStarted
@@ -28,7 +28,7 @@ public static class EmbeddedRoomService
             if (sStart == null || sStart.IsFaulted || sStart.IsCanceled)
             {
                 Log.Info($"starting the embedded room service on 127.0.0.1:{port}");
-                sStart = Loader.Start(port);
+                sStart = LocalRoomHost.StartAsync(port, log: static line => Log.Warn(line));
                 if (!sExitHooked)
                 {
                     sExitHooked = true;
@@ -42,7 +42,7 @@ public static class EmbeddedRoomService
     /// Stops the service if it runs (the game's end; tests).
     public static async Task StopAsync()
     {
-        Task<IAsyncDisposable>? start;
+        Task<LocalRoomHost>? start;
         lock (sLock)
         {
             start = sStart;
@@ -51,12 +51,5 @@ public static class EmbeddedRoomService
         if (start == null) return;
         try { await (await start).DisposeAsync(); }
         catch (Exception e) when (e is not OutOfMemoryException) { Log.Warn($"the embedded room service did not stop cleanly: {e.Message}"); }
-    }
-
-    static class Loader
-    {
-        [MethodImpl(MethodImplOptions.NoInlining)]
-        public static async Task<IAsyncDisposable> Start(int port) =>
-            await Qarn.Server.EmbeddedRoomServer.StartAsync(port, static line => Log.Warn(line));
     }
 }
