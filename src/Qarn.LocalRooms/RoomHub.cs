@@ -40,15 +40,6 @@ public sealed class RoomHub
 
     static string Key(string app, string version) => app + "\n" + version;
 
-    /// Rooms with at least one member.
-    public int RoomCount
-    {
-        get
-        {
-            lock (mLock) return mSeated.Values.Distinct().Count();
-        }
-    }
-
     /// Seats the member in the oldest open room of its application and version; 0, or the failure reason
     /// (<see cref="RoomWire.NO_OPEN_ROOM"/>, <see cref="RoomWire.NOT_NOW"/> when it is in a room already).
     public byte JoinRandom(IRoomSeat seat, string app, string version, string nick)
@@ -82,12 +73,6 @@ public sealed class RoomHub
             Seat(room, seat, nick);
             return 0;
         }
-    }
-
-    /// Whether the member sits in a room.
-    public bool IsSeated(IRoomSeat seat)
-    {
-        lock (mLock) return mSeated.ContainsKey(seat);
     }
 
     /// Takes the member out of its room (nothing when it is in none); the others hear it left.

@@ -9,7 +9,7 @@ namespace Qarn;
 /// the state and raises the callbacks. Each connection attempt has its own number, and notices of an attempt the
 /// game has given up (<see cref="Disconnect"/>) are dropped, so nothing of it reaches the game afterwards.
 /// With the "embedded" setting the client first tries the loopback port and, when nothing answers there,
-/// starts the room service inside the game and connects to it.
+/// starts the local room host inside the game (<see cref="EmbeddedRoomService"/>) and connects to it.
 public sealed class RoomClient : IRoomClient, IRoomConnectionSink
 {
     abstract record Notice(int Epoch);
