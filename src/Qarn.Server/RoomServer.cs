@@ -43,7 +43,7 @@ public static class RoomServer
     const string SOCKET_THREADS = "DOTNET_SYSTEM_NET_SOCKETS_THREAD_COUNT";
 
     /// The runtime reads its socket variables once, when the process makes its first socket, so they are set
-    /// here, before the service opens any. The embedded service shares the game's process and leaves them alone.
+    /// here, before the service opens any. A service started inside another program (the tests) leaves them alone.
     static string InlineSockets(WebApplicationBuilder builder, int threads)
     {
         if (Environment.GetEnvironmentVariable(INLINE_COMPLETIONS) == null && threads != 0)
@@ -63,7 +63,7 @@ public static class RoomServer
         return $"inline on {Environment.GetEnvironmentVariable(SOCKET_THREADS) ?? Environment.ProcessorCount.ToString(System.Globalization.CultureInfo.InvariantCulture)} threads";
     }
 
-    /// A service inside another program (the game's embedded one, tests): listening where <paramref name="listen"/>
+    /// A service inside another program (the tests): listening where <paramref name="listen"/>
     /// says and nowhere else, logging through <paramref name="logging"/> (nothing when null). It reads no
     /// settings file or environment variable, so nothing beside the program can make it listen elsewhere.
     public static async Task<RunningRoomServer> StartAsync(RoomServerOptions options, Action<KestrelServerOptions> listen,

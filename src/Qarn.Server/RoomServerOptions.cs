@@ -1,8 +1,7 @@
 namespace Qarn.Server;
 
 /// The room service's settings (the configuration section "Rooms", or a command-line option "--Rooms:Name=value").
-/// Where the gateway listens is ASP.NET Core's own setting ("--urls"); the embedded service listens on the
-/// loopback address only.
+/// Where the gateway listens is ASP.NET Core's own setting ("--urls"); without one, on the loopback address only.
 public sealed class RoomServerOptions
 {
     public const string SECTION = "Rooms";

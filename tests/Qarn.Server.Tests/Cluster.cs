@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.Extensions.DependencyInjection;
 using Orleans;
 using Orleans.Runtime;
+using Qarn.LocalRooms;
 using Qarn.Server;
 
 namespace Qarn.Server.Tests;
@@ -44,15 +45,45 @@ public sealed class Cluster : IAsyncDisposable
     }
 }
 
+/// A room service the same tests run against: the cluster, or the local room host the game starts for one
+/// machine. Its gateways (the local host has one, whatever the number) and what it counted.
+public interface IRoomsUnderTest
+{
+    Uri Gateway(int i);
+    long ClosedOverloaded { get; }
+    long ClosedTimedOut { get; }
+}
+
 /// Two silos with a gateway each, shared by the tests of the collection.
-public sealed class TwoGateways : IAsyncLifetime
+public sealed class TwoGateways : IAsyncLifetime, IRoomsUnderTest
 {
     public Cluster Cluster { get; private set; } = null!;
 
     public async Task InitializeAsync() => Cluster = await Cluster.StartAsync(2);
 
     public async Task DisposeAsync() => await Cluster.DisposeAsync();
+
+    public Uri Gateway(int i) => Cluster.Gateway(i);
+    public long ClosedOverloaded => Cluster.Servers.Sum(s => s.Gateway.ClosedOverloaded);
+    public long ClosedTimedOut => Cluster.Servers.Sum(s => s.Gateway.ClosedTimedOut);
+}
+
+/// The local room host on a free loopback port, shared by the tests of a collection.
+public sealed class LocalHost : IAsyncLifetime, IRoomsUnderTest
+{
+    public LocalRoomHost Host { get; private set; } = null!;
+
+    public async Task InitializeAsync() => Host = await LocalRoomHost.StartAsync(0);
+
+    public async Task DisposeAsync() => await Host.DisposeAsync();
+
+    public Uri Gateway(int i) => Host.RoomUri;
+    public long ClosedOverloaded => Host.ClosedOverloaded;
+    public long ClosedTimedOut => Host.ClosedTimedOut;
 }
 
 [CollectionDefinition("two gateways")]
 public sealed class TwoGatewaysCollection : ICollectionFixture<TwoGateways>;
+
+[CollectionDefinition("local host")]
+public sealed class LocalHostCollection : ICollectionFixture<LocalHost>;

@@ -2,10 +2,10 @@ using Qarn.Tests.Online;
 
 namespace Qarn.Server.Tests;
 
-/// The same match-making story told to the in-memory service the game's tests use and to the real one: what the
-/// game can see must not differ.
+/// The same match-making story told to the in-memory service the game's tests use, to the real one and to the
+/// local room host the game starts for one machine: what the game can see must not differ.
 [Collection("two gateways")]
-public class ContractTests(TwoGateways fx)
+public class ContractTests(TwoGateways fx, LocalHost local) : IClassFixture<LocalHost>
 {
     (IRoomClient a, IRoomClient b, RoomAppSettings atA, RoomAppSettings atB) Make(string kind)
     {
@@ -16,7 +16,8 @@ public class ContractTests(TwoGateways fx)
             var app = new RoomAppSettings("fake", "qarn", 0);
             return (Named(svc.CreateClient(), "a", v), Named(svc.CreateClient(), "b", v), app, app);
         }
-        return (Clients.New("a", v), Clients.New("b", v), Clients.At(fx.Cluster.Gateway(0)), Clients.At(fx.Cluster.Gateway(1)));
+        IRoomsUnderTest rooms = kind == "local" ? local : fx;
+        return (Clients.New("a", v), Clients.New("b", v), Clients.At(rooms.Gateway(0)), Clients.At(rooms.Gateway(1)));
     }
 
     static IRoomClient Named(IRoomClient c, string nick, string version)
@@ -26,7 +27,7 @@ public class ContractTests(TwoGateways fx)
         return c;
     }
 
-    public static TheoryData<string> Kinds => ["fake", "real"];
+    public static TheoryData<string> Kinds => ["fake", "real", "local"];
 
     [Theory]
     [MemberData(nameof(Kinds))]

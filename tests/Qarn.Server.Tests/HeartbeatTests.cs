@@ -4,18 +4,23 @@ using System.Net.WebSockets;
 namespace Qarn.Server.Tests;
 
 /// A service of its own, so the seconds these tests wait run beside the others.
-public sealed class OneGateway : IAsyncLifetime
+public sealed class OneGateway : IAsyncLifetime, IRoomsUnderTest
 {
     public Cluster Cluster { get; private set; } = null!;
     public async Task InitializeAsync() => Cluster = await Cluster.StartAsync(1);
     public async Task DisposeAsync() => await Cluster.DisposeAsync();
+    public Uri Gateway(int i) => Cluster.Gateway(i);
+    public long ClosedOverloaded => Cluster.Servers[0].Gateway.ClosedOverloaded;
+    public long ClosedTimedOut => Cluster.Servers[0].Gateway.ClosedTimedOut;
 }
 
 [CollectionDefinition("heartbeat")]
 public sealed class HeartbeatCollection : ICollectionFixture<OneGateway>;
 
-[Collection("heartbeat")]
-public class ServiceHeartbeatTests(OneGateway fx)
+[CollectionDefinition("local heartbeat")]
+public sealed class LocalHeartbeatCollection : ICollectionFixture<LocalHost>;
+
+public abstract class ServiceHeartbeatContract(IRoomsUnderTest fx)
 {
     [Fact]
     public async Task A_frozen_peer_is_gone_for_the_other_member_within_six_seconds_while_an_idle_one_stays()
@@ -23,10 +28,10 @@ public class ServiceHeartbeatTests(OneGateway fx)
         string v = "frozen" + Guid.NewGuid().ToString("N")[..6];
         using var peer = Clients.New("peer", v);
         Clients.SeekMatch(peer);
-        peer.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        peer.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => peer.InRoom, peer));
 
-        await using var frozen = await RawClient.Connect(fx.Cluster.Gateway(0), "frozen", version: v);
+        await using var frozen = await RawClient.Connect(fx.Gateway(0), "frozen", version: v);
         await frozen.Send([RoomWire.JOIN_RANDOM]);
         var frozenAt = Stopwatch.StartNew();     // its last frame: from here it neither sends nor reads
         RoomMember? left = null;
@@ -39,9 +44,15 @@ public class ServiceHeartbeatTests(OneGateway fx)
         Assert.Equal(2, left!.ActorNumber);
         // The other one sent nothing of its own all that time either, but its heartbeat kept it in.
         Assert.True(peer.InRoom);
-        Assert.Equal(1, fx.Cluster.Servers[0].Gateway.ClosedTimedOut);
+        Assert.Equal(1, fx.ClosedTimedOut);
     }
 }
+
+[Collection("heartbeat")]
+public class ServiceHeartbeatTests(OneGateway fx) : ServiceHeartbeatContract(fx);
+
+[Collection("local heartbeat")]
+public class LocalServiceHeartbeatTests(LocalHost fx) : ServiceHeartbeatContract(fx);
 
 [Collection("client heartbeat")]
 public class ClientHeartbeatTests

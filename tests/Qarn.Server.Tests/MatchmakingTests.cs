@@ -1,7 +1,6 @@
 namespace Qarn.Server.Tests;
 
-[Collection("two gateways")]
-public class MatchmakingTests(TwoGateways fx)
+public abstract class MatchmakingContract(IRoomsUnderTest fx)
 {
     [Fact]
     public async Task Many_simultaneous_joiners_are_all_paired_and_none_is_left_alone()
@@ -10,7 +9,7 @@ public class MatchmakingTests(TwoGateways fx)
         var clients = Enumerable.Range(0, n).Select(i => Clients.New($"p{i}", version: "pairing")).ToList();
         foreach (var c in clients) Clients.SeekMatch(c);
         // Everyone at once, half on each gateway.
-        for (int i = 0; i < n; i++) Assert.True(clients[i].Connect(Clients.At(fx.Cluster.Gateway(i % 2))));
+        for (int i = 0; i < n; i++) Assert.True(clients[i].Connect(Clients.At(fx.Gateway(i % 2))));
         Assert.True(await Clients.Until(() => clients.All(c => c.InRoom && c.Players.Count == 2), clients, 30),
             $"{clients.Count(c => c.InRoom && c.Players.Count == 2)} of {n} paired; " +
             $"{clients.Count(c => c.InRoom && c.Players.Count == 1)} alone in a room; {clients.Count(c => !c.InRoom)} in none");
@@ -54,9 +53,9 @@ public class MatchmakingTests(TwoGateways fx)
         bool bFailed = false;
         b.ConnectedToMaster += () => b.JoinRandomRoom();
         b.JoinRandomFailed += _ => bFailed = true;
-        a.Connect(Clients.At(fx.Cluster.Gateway(0), app1));
+        a.Connect(Clients.At(fx.Gateway(0), app1));
         Assert.True(await Clients.Until(() => a.InRoom, a));
-        b.Connect(Clients.At(fx.Cluster.Gateway(1), app2));
+        b.Connect(Clients.At(fx.Gateway(1), app2));
         Assert.True(await Clients.Until(() => b.InRoom || bFailed, a, b));
         Assert.Equal(meet, b.InRoom);
         Assert.Equal(meet, !bFailed);
@@ -72,9 +71,9 @@ public class MatchmakingTests(TwoGateways fx)
         using var b = Clients.New("b", v);
         using var c = Clients.New("c", v);
         foreach (var x in new[] { a, b }) Clients.SeekMatch(x);
-        a.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        a.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => a.InRoom, a));
-        b.Connect(Clients.At(fx.Cluster.Gateway(1)));
+        b.Connect(Clients.At(fx.Gateway(1)));
         Assert.True(await Clients.Until(() => a.Players.Count == 2 && b.InRoom, a, b));
         Assert.True(b.LeaveRoom());
         Assert.True(await Clients.Until(() => a.Players.Count == 1 && b.State == RoomClientState.ConnectedToMaster, a, b));
@@ -82,7 +81,7 @@ public class MatchmakingTests(TwoGateways fx)
         bool cFailed = false;
         c.ConnectedToMaster += () => c.JoinRandomRoom();
         c.JoinRandomFailed += _ => cFailed = true;
-        c.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        c.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => cFailed || c.InRoom, a, b, c));
         Assert.True(cFailed, "a third player was seated in a room whose match had begun");
     }
@@ -95,7 +94,7 @@ public class MatchmakingTests(TwoGateways fx)
         Clients.SeekMatch(a);
         var entered = new List<string>();
         a.PlayerEntered += m => entered.Add(m.NickName);
-        a.Connect(Clients.At(fx.Cluster.Gateway(1)));
+        a.Connect(Clients.At(fx.Gateway(1)));
         Assert.True(await Clients.Until(() => a.InRoom, a));
         Assert.True(a.IsMasterClient);
         Assert.Equal(1, a.LocalPlayer!.ActorNumber);
@@ -105,7 +104,7 @@ public class MatchmakingTests(TwoGateways fx)
         Clients.SeekMatch(b);
         int bJoined = 0;
         b.JoinedRoom += () => bJoined++;
-        b.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        b.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => entered.Count == 1 && b.InRoom, a, b));
         Assert.Equal(["second"], entered);
         Assert.Equal(1, bJoined);
@@ -114,3 +113,9 @@ public class MatchmakingTests(TwoGateways fx)
         Assert.Equal("first", Assert.Single(b.OtherPlayers).NickName);
     }
 }
+
+[Collection("two gateways")]
+public class MatchmakingTests(TwoGateways fx) : MatchmakingContract(fx);
+
+[Collection("local host")]
+public class LocalMatchmakingTests(LocalHost fx) : MatchmakingContract(fx);

@@ -2,10 +2,9 @@ using System.Net.WebSockets;
 
 namespace Qarn.Server.Tests;
 
-/// Frames the game's client never sends: each closes its own connection, with a status that says why, and
+/// Frames the game's client never sends (to the cluster and to the local room host): each closes its own connection, with a status that says why, and
 /// nothing else: the room's other member and the service go on.
-[Collection("two gateways")]
-public class ProtocolTests(TwoGateways fx)
+public abstract class ProtocolContract(IRoomsUnderTest fx)
 {
     static readonly byte[] sOk = [RoomWire.JOIN_RANDOM];
 
@@ -38,10 +37,10 @@ public class ProtocolTests(TwoGateways fx)
         string v = "bad" + Guid.NewGuid().ToString("N")[..6];
         using var peer = Clients.New("peer", v);
         Clients.SeekMatch(peer);
-        peer.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        peer.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => peer.InRoom, peer));
 
-        await using var raw = await RawClient.Connect(fx.Cluster.Gateway(1), "raw", version: v);
+        await using var raw = await RawClient.Connect(fx.Gateway(1), "raw", version: v);
         await raw.Send(sOk);
         Assert.NotNull(await raw.ReceiveOp(RoomWire.JOINED_ROOM));
         Assert.True(await Clients.Until(() => peer.Players.Count == 2, peer));
@@ -55,7 +54,7 @@ public class ProtocolTests(TwoGateways fx)
         Assert.True(peer.IsConnected);
 
         // The gateway that closed it still serves others, and the peer's connection still carries events.
-        await using var next = await RawClient.Connect(fx.Cluster.Gateway(1), "next", version: v);
+        await using var next = await RawClient.Connect(fx.Gateway(1), "next", version: v);
         await next.Send([RoomWire.CREATE_ROOM, 2]);
         Assert.NotNull(await next.ReceiveOp(RoomWire.JOINED_ROOM));
         Assert.True(peer.RaiseEvent(1, [1]));
@@ -78,7 +77,7 @@ public class ProtocolTests(TwoGateways fx)
     public async Task A_bad_hello_is_refused(string name)
     {
         var (frame, status) = sBadHello[name];
-        await using var raw = await RawClient.Connect(fx.Cluster.Gateway(0), nick: null);
+        await using var raw = await RawClient.Connect(fx.Gateway(0), nick: null);
         await raw.Send(frame);
         Assert.Equal((WebSocketCloseStatus)status, await raw.WaitClosed());
     }
@@ -89,9 +88,9 @@ public class ProtocolTests(TwoGateways fx)
         string v = "slow" + Guid.NewGuid().ToString("N")[..6];
         using var peer = Clients.New("peer", v);
         Clients.SeekMatch(peer);
-        peer.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        peer.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => peer.InRoom, peer));
-        await using var slow = await RawClient.Connect(fx.Cluster.Gateway(1), "slow", version: v);
+        await using var slow = await RawClient.Connect(fx.Gateway(1), "slow", version: v);
         await slow.Send([RoomWire.JOIN_RANDOM]);
         Assert.NotNull(await slow.ReceiveOp(RoomWire.JOINED_ROOM));
         Assert.True(await Clients.Until(() => peer.Players.Count == 2, peer));
@@ -108,14 +107,20 @@ public class ProtocolTests(TwoGateways fx)
         }
         Assert.True(await Clients.Until(() => left != null, [peer], 4), "the member that does not read was kept");
         Assert.True(peer.InRoom);
-        Assert.True(fx.Cluster.Servers[1].Gateway.ClosedOverloaded >= 1);
+        Assert.True(fx.ClosedOverloaded >= 1);
     }
 
     [Fact]
     public async Task The_room_path_answers_only_websockets()
     {
         using var http = new HttpClient();
-        var url = fx.Cluster.Gateway(0).ToString().Replace("ws://", "http://");
+        var url = fx.Gateway(0).ToString().Replace("ws://", "http://");
         Assert.Equal(System.Net.HttpStatusCode.BadRequest, (await http.GetAsync(url)).StatusCode);
     }
 }
+
+[Collection("two gateways")]
+public class ProtocolTests(TwoGateways fx) : ProtocolContract(fx);
+
+[Collection("local host")]
+public class LocalProtocolTests(LocalHost fx) : ProtocolContract(fx);

@@ -2,8 +2,7 @@ using System.Buffers.Binary;
 
 namespace Qarn.Server.Tests;
 
-[Collection("two gateways")]
-public class RelayTests(TwoGateways fx)
+public abstract class RelayContract(IRoomsUnderTest fx)
 {
     /// Two clients in one room, each on its own gateway (so at least one of them is on another machine's silo
     /// than the room).
@@ -14,9 +13,9 @@ public class RelayTests(TwoGateways fx)
         var b = Clients.New("b", v);
         Clients.SeekMatch(a);
         Clients.SeekMatch(b);
-        a.Connect(Clients.At(fx.Cluster.Gateway(0)));
+        a.Connect(Clients.At(fx.Gateway(0)));
         Assert.True(await Clients.Until(() => a.InRoom, a));
-        b.Connect(Clients.At(fx.Cluster.Gateway(1)));
+        b.Connect(Clients.At(fx.Gateway(1)));
         Assert.True(await Clients.Until(() => a.Players.Count == 2 && b.InRoom, a, b));
         return (a, b);
     }
@@ -127,3 +126,9 @@ public class RelayTests(TwoGateways fx)
         a.Dispose();
     }
 }
+
+[Collection("two gateways")]
+public class RelayTests(TwoGateways fx) : RelayContract(fx);
+
+[Collection("local host")]
+public class LocalRelayTests(LocalHost fx) : RelayContract(fx);

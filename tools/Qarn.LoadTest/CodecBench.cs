@@ -12,16 +12,16 @@ static class CodecBench
         {
             ("attack", new Packet(ePACKET_TYPE.attack, new PacketAttack { origin = 1, target = 3, chance = [12, 57, 3, 88, 41] })),
             ("creature play", new Packet(ePACKET_TYPE.creature_enter,
-                new PacketEnter { board = 2, card = new Card(638_712_345_678_901_234L, 17, 2), board_targets = [0] })),
+                new PacketEnter { board = 2, card = new PacketCard(638_712_345_678_901_234L, 17, 2), board_targets = [0] })),
             ("init, full decks", new Packet(ePACKET_TYPE.init, new PacketInit
             {
                 map_id = 4,
                 deck = new PacketDeck
                 {
-                    creatures = [.. Enumerable.Range(0, 12).Select(i => new Card(638_000_000_000_000_000L + i, (short)(1 + i), 1))],
-                    magics = [.. Enumerable.Range(0, 24).Select(i => new Card(638_100_000_000_000_000L + i, (short)(501 + i), 1))],
+                    creatures = [.. Enumerable.Range(0, 12).Select(i => new PacketCard(638_000_000_000_000_000L + i, (short)(1 + i), 1))],
+                    magics = [.. Enumerable.Range(0, 24).Select(i => new PacketCard(638_100_000_000_000_000L + i, (short)(501 + i), 1))],
                 },
-                enter_info = [new PacketEnter { board = 0, card = new Card(638_000_000_000_000_000L, 1, 1) }, new PacketEnter { board = 1, card = new Card(638_000_000_000_000_001L, 2, 1) }],
+                enter_info = [new PacketEnter { board = 0, card = new PacketCard(638_000_000_000_000_000L, 1, 1) }, new PacketEnter { board = 1, card = new PacketCard(638_000_000_000_000_001L, 2, 1) }],
             })),
         };
         Console.WriteLine($"codec-bench: MS-NRBF encode (our writer) and decode (the safe NRBF reader), {seconds} s a run, {Environment.ProcessorCount} cores, {(System.Runtime.GCSettings.IsServerGC ? "server" : "workstation")} collector, dynamic adaptation {(AppContext.GetData("System.GC.DynamicAdaptationMode") is 0 or "0" ? "off" : "on")}");

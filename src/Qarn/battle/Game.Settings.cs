@@ -75,10 +75,7 @@ public partial class Game
         mOtherMagics.Clear();
         mStartEnterCreatures.Clear();
         mOtherStartEnterCreatures.Clear();
-        sReceived.Clear();
-        sPeerRefusals = 0;
-        sMaxPeerRefusals = MAX_PEER_REFUSALS;
-        mHandshake = eHANDSHAKE.none;
+        Online.Reset();
         Link = null;
         mForceFirstAttacker = -1;
         mBattleFactory = null;

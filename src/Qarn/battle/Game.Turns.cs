@@ -94,7 +94,7 @@ public partial class Game
         mOtherStartDeck.AddRange(other.mMagics);
         StartRoutine(ProcessBattleStart());
         // The peer's messages that came before the battle wait for its first turn.
-        if (mIsMutiplaying) PumpReceived();
+        if (mIsMutiplaying) Online.BattleOpened(this);
     }
 
     int ChooseFirstAttacker()
@@ -199,7 +199,7 @@ public partial class Game
         mIsProcessAI = true;
         // Online, the computer playing the local side sends each of its moves and then the end of the turn.
         bool online = mIsMutiplaying && IsMyTurn;
-        if (online) yield return ProcessAutoPlayOnline(start);
+        if (online) yield return Online.PlayComputerTurn(this, start);
         else yield return P(mAttacker)!.ProcessAI(P(mAttacker == 0 ? 1 : 0)!, start);
         mIsProcessAI = false;
         if (online && mBattle is { IsFinished: false }) SendPacket(new Packet(ePACKET_TYPE.finish_turn));

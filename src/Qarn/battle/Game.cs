@@ -188,7 +188,7 @@ public partial class Game : OBJ
     /// The side of player index <paramref name="i"/>.
     Player? P(int i) => (uint)i < mPlayers.Length ? mPlayers[i] : null;
 
-    bool IsMyTurn => mAttacker == mMyPlayerIdx;
+    internal bool IsMyTurn => mAttacker == mMyPlayerIdx;
 
     IEnumerable<Player> Sides()
     {

@@ -1,22 +1,32 @@
+using Qarn.LocalRooms;
+
 namespace Qarn.Tests.Online;
 
 /// An in-memory room service for tests of the game's match-making: clients behind the real client's interface,
-/// matched per application and game version, rooms with actor numbers from 1 and a master client, events
-/// relayed in order. Nothing is delivered until a client's Dispatch, as with the real one. Switches make the
-/// service unreachable, refuse rooms, or cut a client off as a lost heartbeat would.
+/// seated, matched and relayed by the rooms the local room host keeps (<see cref="RoomHub"/>: per application and
+/// game version, actor numbers from 1 and a master client, events in order). Nothing is delivered until a
+/// client's Dispatch, as with the real one. Switches make the service unreachable, refuse rooms, or cut a client
+/// off as a lost heartbeat would.
 public sealed class FakeRoomService
 {
-    sealed class Room(int maxPlayers)
+    /// A client as the rooms see it: what it is told waits for its Dispatch.
+    sealed class Seat(FakeRoomClient c) : IRoomSeat
     {
-        public readonly int MaxPlayers = maxPlayers;
-        public readonly List<FakeRoomClient> Members = [];
-        public int NextActor = 1;
-        public int Master;
-        public bool Open = true;
-        public string Level = "";
+        public void Joined(Guid room, int maxPlayers, int actor, int master, string level, IReadOnlyList<(int actor, string nick)> members)
+        {
+            c.Seated(room, actor);
+            var list = members.ToArray();
+            c.Post(() => c.OnJoined(maxPlayers, actor, master, list, level));
+        }
+
+        public void Entered(int actor, string nick) => c.Post(() => c.OnEntered(actor, nick));
+        public void Left(int actor, int master) => c.Post(() => c.OnLeft(actor, master));
+        public void Event(int sender, byte code, byte flags, byte[]? payload) => c.Post(() => c.OnEvent(new RoomEvent(code, payload, sender)));
+        public void Level(string scene) => c.Post(() => c.OnLevel(scene));
     }
 
-    readonly Dictionary<string, List<Room>> mOpen = [];
+    readonly RoomHub mHub = new();
+    readonly Dictionary<FakeRoomClient, Seat> mSeats = [];
 
     /// Connecting fails (as when nothing answers at the address).
     public bool Unreachable { get; set; }
@@ -30,68 +40,21 @@ public sealed class FakeRoomService
     /// Every connection of the service ends as a lost heartbeat ends it.
     public void CutOff(FakeRoomClient c) => c.Lose(RoomDisconnectCause.HeartbeatTimeout);
 
-    static string Key(FakeRoomClient c) => c.App + "\n" + c.GameVersion;
-
-    internal bool JoinRandom(FakeRoomClient c)
+    Seat SeatOf(FakeRoomClient c)
     {
-        if (!mOpen.TryGetValue(Key(c), out var rooms)) return false;
-        var room = rooms.FirstOrDefault(r => r.Open && r.Members.Count < r.MaxPlayers);
-        if (room == null) return false;
-        Seat(c, room);
-        return true;
+        if (!mSeats.TryGetValue(c, out var s)) mSeats[c] = s = new Seat(c);
+        return s;
     }
 
-    internal bool Create(FakeRoomClient c, int maxPlayers)
-    {
-        if (RefuseCreate) return false;
-        if (JoinRandom(c)) return true;           // the real service seats a creator in an open room of the version
-        var room = new Room(maxPlayers);
-        if (!mOpen.TryGetValue(Key(c), out var rooms)) mOpen[Key(c)] = rooms = [];
-        rooms.Add(room);
-        Seat(c, room);
-        return true;
-    }
+    internal bool JoinRandom(FakeRoomClient c) => mHub.JoinRandom(SeatOf(c), c.App, c.GameVersion, c.NickName) == 0;
 
-    void Seat(FakeRoomClient c, Room room)
-    {
-        int actor = room.NextActor++;
-        foreach (var m in room.Members) m.Post(() => m.OnEntered(actor, c.NickName));
-        room.Members.Add(c);
-        if (room.Master == 0) room.Master = actor;
-        if (room.Members.Count >= room.MaxPlayers) room.Open = false;
-        var members = room.Members.Select(m => (m == c ? actor : m.Actor, m.NickName)).ToArray();
-        c.Seated(room, actor);
-        int master = room.Master;
-        string level = room.Level;
-        c.Post(() => c.OnJoined(room.MaxPlayers, actor, master, members, level));
-    }
+    internal bool Create(FakeRoomClient c, int maxPlayers) =>
+        !RefuseCreate && mHub.Create(SeatOf(c), c.App, c.GameVersion, c.NickName, maxPlayers) == 0;
 
-    internal void Leave(FakeRoomClient c, object roomObj)
-    {
-        var room = (Room)roomObj;
-        if (!room.Members.Remove(c)) return;
-        if (room.Members.Count == 0)
-        {
-            room.Open = false;
-            foreach (var list in mOpen.Values) list.Remove(room);
-            return;
-        }
-        if (room.Master == c.Actor) room.Master = room.Members.Min(m => m.Actor);
-        int actor = c.Actor, master = room.Master;
-        foreach (var m in room.Members) m.Post(() => m.OnLeft(actor, master));
-    }
+    internal void Leave(FakeRoomClient c, object room) => mHub.Leave(SeatOf(c));
 
-    internal void Relay(FakeRoomClient from, object roomObj, RoomEvent e)
-    {
-        foreach (var m in ((Room)roomObj).Members)
-            if (m != from) m.Post(() => m.OnEvent(e));
-    }
+    internal void Relay(FakeRoomClient from, object room, RoomEvent e) =>
+        mHub.Relay(SeatOf(from), e.Code, e.Payload != null ? (byte)(RoomWire.FLAG_RELIABLE | RoomWire.FLAG_PAYLOAD) : RoomWire.FLAG_RELIABLE, e.Payload);
 
-    internal void Level(FakeRoomClient from, object roomObj, string scene)
-    {
-        var room = (Room)roomObj;
-        room.Level = scene;
-        foreach (var m in room.Members)
-            if (m != from) m.Post(() => m.OnLevel(scene));
-    }
+    internal void Level(FakeRoomClient from, object room, string scene) => mHub.LoadLevel(SeatOf(from), scene);
 }

@@ -30,9 +30,9 @@ public sealed class OnlineChecksTests
     static readonly int[] Rolls = [50, 50, 50, 50, 50];
 
     static PacketEnter Magic(int board, Card card, int origin = 1, int target = 0, int[]? chance = null) =>
-        new() { board = board, card = card, player_origin = origin, player_target = target, chance = chance ?? Rolls };
+        new() { board = board, card = card.ToPacket(), player_origin = origin, player_target = target, chance = chance ?? Rolls };
 
-    static PacketEnter CreaturePlay(int board, Card card, List<int>? targets = null) => new() { board = board, card = card, board_targets = targets ?? [] };
+    static PacketEnter CreaturePlay(int board, Card card, List<int>? targets = null) => new() { board = board, card = card.ToPacket(), board_targets = targets ?? [] };
 
     /// What the peer sends: raw bodies, messages the codec would not write (handed over as read), and
     /// messages that read well but must not be played.
@@ -75,7 +75,7 @@ public sealed class OnlineChecksTests
         ["a magic aimed at side 2"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer525, target: 2)),
         ["a magic played for the local side"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer525, origin: 0)),
         ["a magic of side -1"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer525, origin: -1)),
-        ["a magic without rolls"] = () => Feed(ePACKET_TYPE.magic_enter, new PacketEnter { board = 0, card = Peer525, player_origin = 1 }),
+        ["a magic without rolls"] = () => Feed(ePACKET_TYPE.magic_enter, new PacketEnter { board = 0, card = Peer525.ToPacket(), player_origin = 1 }),
         ["a magic with a roll of 101"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer525, chance: [101, 1, 1, 1, 1])),
         ["a magic with a negative roll"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer525, chance: [1, 1, -5, 1, 1])),
         ["a magic of a creature card"] = () => Feed(ePACKET_TYPE.magic_enter, Magic(0, Peer9)),

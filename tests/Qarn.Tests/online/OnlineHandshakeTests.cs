@@ -28,7 +28,7 @@ public sealed class OnlineHandshakeTests
             Assert.Equal([0, 1], mine.enter_info.Select(e => e.board));
             Assert.Equal(3, mine.deck.creatures.Length);
             Assert.Single(mine.deck.magics);
-            Assert.Equal(Game.mStartEnterCreatures, mine.enter_info.Select(e => e.card));
+            Assert.Equal(Game.mStartEnterCreatures, mine.enter_info.Select(e => e.card.ToCard()));
             Assert.NotEqual(mine.enter_info[0].card.index, mine.enter_info[1].card.index);
 
             // The peer answers with another map: the first member's stands.
@@ -49,7 +49,7 @@ public sealed class OnlineHandshakeTests
         run.Until(() => run.B.Phase == BattlePhase.in_turn, "the first turn");
         Assert.Same(link, Game.Link);
         Assert.Equal((0, 0), (Game.mMyPlayerIdx, run.B.Attacker));
-        Assert.Equal(mine.enter_info!.Select(e => e.card), Side(run.B, 0));
+        Assert.Equal(mine.enter_info!.Select(e => e.card.ToCard()), Side(run.B, 0));
         Assert.Equal(Creatures[..2], Side(run.B, 1));
         Assert.Equal(Creatures[2..], run.B.GetSide(1).DeckCreatures);
         Assert.Equal(Magics, run.B.GetSide(1).DeckMagics);
@@ -119,7 +119,7 @@ public sealed class OnlineHandshakeTests
         {
             Assert.Equal([lv1, lv2], mine.enter_info!.Select(e => e.card.lv).Order());
             run.UntilMyTurn();
-            Assert.Equal(mine.enter_info!.Select(e => e.card), Side(run.B, 0));
+            Assert.Equal(mine.enter_info!.Select(e => e.card.ToCard()), Side(run.B, 0));
         }
         // The same deck from the peer: its openings are taken as sent.
         var theirs = Cards(deck);

@@ -22,11 +22,11 @@ static class OnlinePeer
         return new PacketInit
         {
             map_id = map,
-            deck = new PacketDeck { creatures = creatures, magics = magics ?? Magics },
+            deck = new PacketDeck { creatures = creatures.ToPacket(), magics = (magics ?? Magics).ToPacket() },
             enter_info =
             [
-                new PacketEnter { board = 0, card = open0 ?? (creatures.Length > 0 ? creatures[0] : default) },
-                new PacketEnter { board = 1, card = open1 ?? (creatures.Length > 1 ? creatures[1] : default) },
+                new PacketEnter { board = 0, card = (open0 ?? (creatures.Length > 0 ? creatures[0] : default)).ToPacket() },
+                new PacketEnter { board = 1, card = (open1 ?? (creatures.Length > 1 ? creatures[1] : default)).ToPacket() },
             ],
         };
     }

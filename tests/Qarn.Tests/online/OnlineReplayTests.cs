@@ -12,11 +12,11 @@ public sealed class OnlineReplayTests
     /// A whole turn of the peer: a creature play, a move, a magic on the local slot 0, an attack, the end.
     static readonly Packet[] PeerTurn =
     [
-        new(ePACKET_TYPE.creature_enter, new PacketEnter { board = 2, card = Creatures[2], board_targets = [] }),
+        new(ePACKET_TYPE.creature_enter, new PacketEnter { board = 2, card = Creatures[2].ToPacket(), board_targets = [] }),
         new(ePACKET_TYPE.move, new PacketMove { origin = 2, target = 3 }),
-        new(ePACKET_TYPE.magic_enter, new PacketEnter { board = 0, card = Magics[0], player_origin = 1, player_target = 0, chance = Rolls }),
+        new(ePACKET_TYPE.magic_enter, new PacketEnter { board = 0, card = Magics[0].ToPacket(), player_origin = 1, player_target = 0, chance = Rolls }),
         new(ePACKET_TYPE.attack, new PacketAttack { origin = 0, target = 1, chance = Rolls }),
-        new(ePACKET_TYPE.magic_enter, new PacketEnter { board = -1, card = Magics[1], player_origin = 1, player_target = 0, chance = [3, 4, 5, 6, 7] }),
+        new(ePACKET_TYPE.magic_enter, new PacketEnter { board = -1, card = Magics[1].ToPacket(), player_origin = 1, player_target = 0, chance = [3, 4, 5, 6, 7] }),
         new(ePACKET_TYPE.finish_turn),
     ];
 
@@ -67,11 +67,11 @@ public sealed class OnlineReplayTests
             mLocal = local;
             mPeer = 1 - local;
             foreach (var (side, init) in new[] { (local, localInit), (mPeer, peerInit) })
-                foreach (var c in init.deck.creatures.Concat(init.deck.magics)) B.GetSide(side).AddCard(c);
+                foreach (var c in init.deck.creatures.Concat(init.deck.magics)) B.GetSide(side).AddCard(c.ToCard());
             foreach (var (side, init) in new[] { (local, localInit), (mPeer, peerInit) })
             {
                 var open = init.enter_info.OrderBy(e => e.board).ToArray();
-                B.Apply(BattleMove.Opening(side, open[0].card, open[1].card));
+                B.Apply(BattleMove.Opening(side, open[0].card.ToCard(), open[1].card.ToCard()));
                 Assert.Null(B.LastRejection);
             }
             B.Apply(BattleMove.StartTurn());

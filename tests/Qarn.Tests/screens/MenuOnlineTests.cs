@@ -1,4 +1,5 @@
 using Qarn.Engine.Headless;
+using Qarn.Protocol.Tests;
 using Qarn.Tests.Online;
 
 namespace Qarn.Tests.screens;
