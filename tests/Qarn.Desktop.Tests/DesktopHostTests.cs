@@ -74,9 +74,9 @@ public class DesktopHostTests
         GameApp.Register(host.Engine);
         // A start checks its --scene against the list before it makes an engine: it must be the game's own.
         Assert.Equal(host.Engine.Scenes.Names.Order(StringComparer.Ordinal), GameApp.SceneNames.Order(StringComparer.Ordinal));
-        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene));
-        Assert.Null(DesktopHost.SceneError("Gallery"));
-        var error = DesktopHost.SceneError("gallery");
+        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene, null));
+        Assert.Null(DesktopHost.SceneError("Gallery", null));
+        var error = DesktopHost.SceneError("gallery", null);
         Assert.NotNull(error);
         Assert.StartsWith("no scene 'gallery'; scenes: ", error);
         Assert.Contains("Gallery", error);
@@ -94,8 +94,14 @@ public class DesktopHostTests
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
     [InlineData(new[] { "--bench-launch" }, 1, "--bench-launch needs a display")]
+    // The game here has no development tools beside it, as a published one: what only they do is refused by name.
+    [InlineData(new[] { "--bench" }, 2, "--bench is a development option, not in this build")]
+    [InlineData(new[] { "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
+    [InlineData(new[] { "--headless", "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
+    [InlineData(new[] { "--contact-sheet", "sheets" }, 2, "--contact-sheet is a development option, not in this build")]
     public async Task ABadCommandLineIsRefusedBeforeAWindowOpens(string[] args, int status, string says)
     {
+        Assert.False(File.Exists(Path.Combine(AppContext.BaseDirectory, DevTools.AssemblyName + ".dll")), "the development tools are beside the game here");
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
         try
         {
