@@ -48,7 +48,11 @@ static class DevTools
 
     /// The development scenes by name, so that a build without them can say what it was asked for (a test keeps the
     /// list in step with the development assembly's).
-    public static readonly IReadOnlyList<string> SceneNames = [];
+    public static readonly IReadOnlyList<string> SceneNames =
+    [
+        "Gallery", "SheetCards", "SheetEffects", "SheetScreens", "Texts", "Service", "EffectLab", "ShopLab", "BattleHudLab",
+        "BoardLab", "CollectLab",
+    ];
 
     static readonly Lazy<IDevTools?> sLoaded = new(() => Load(Path.Combine(AppContext.BaseDirectory, AssemblyName + ".dll")));
 

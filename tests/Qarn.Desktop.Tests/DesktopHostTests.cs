@@ -75,12 +75,13 @@ public class DesktopHostTests
         // A start checks its --scene against the list before it makes an engine: it must be the game's own.
         Assert.Equal(host.Engine.Scenes.Names.Order(StringComparer.Ordinal), GameApp.SceneNames.Order(StringComparer.Ordinal));
         Assert.Null(DesktopHost.SceneError(GameApp.FirstScene, null));
-        Assert.Null(DesktopHost.SceneError("Gallery", null));
         var error = DesktopHost.SceneError("gallery", null);
         Assert.NotNull(error);
         Assert.StartsWith("no scene 'gallery'; scenes: ", error);
-        Assert.Contains("Gallery", error);
         Assert.Contains(GameApp.FirstScene, error);
+        // Without the development tools their scenes are none of the game's.
+        Assert.NotNull(DesktopHost.SceneError("Gallery", null));
+        Assert.DoesNotContain("Gallery", error);
     }
 
     // The game runs with no display at all: a window it tried to open would fail with status 1,
@@ -99,6 +100,8 @@ public class DesktopHostTests
     [InlineData(new[] { "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
     [InlineData(new[] { "--headless", "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
     [InlineData(new[] { "--contact-sheet", "sheets" }, 2, "--contact-sheet is a development option, not in this build")]
+    [InlineData(new[] { "--scene", "BoardLab" }, 2, "--scene BoardLab is a development option, not in this build")]
+    [InlineData(new[] { "--headless", "--scene=SheetCards" }, 2, "--scene SheetCards is a development option, not in this build")]
     public async Task ABadCommandLineIsRefusedBeforeAWindowOpens(string[] args, int status, string says)
     {
         Assert.False(File.Exists(Path.Combine(AppContext.BaseDirectory, DevTools.AssemblyName + ".dll")), "the development tools are beside the game here");
