@@ -20,7 +20,7 @@ public static class GameApp
 
     /// Every scene <see cref="Register"/> makes, known without an engine: a start can refuse a bad --scene before it
     /// touches the data folder (a test keeps the list in step with the registrations). The development scenes are
-    /// no part of the game: they come with the development tools (Qarn.Dev).
+    /// not the game's: they come with the development tools (Qarn.Dev).
     public static readonly IReadOnlyList<string> SceneNames =
     [
         AppStart.SceneName, Logo.SceneName, Title.SceneName, ConsentScene.SceneName, Loading.SceneName, Menu.SceneName,

@@ -2,7 +2,7 @@ using Qarn.Engine;
 
 namespace Qarn;
 
-/// The development scenes: the game's parts laid out, played with and measured on their own.
+/// The development scenes: the game's screens, board and effects laid out, played with and measured on their own.
 public static class DevScenes
 {
     /// Every scene <see cref="Register"/> makes, known without an engine (a test keeps the list in step with the

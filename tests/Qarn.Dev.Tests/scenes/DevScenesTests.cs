@@ -6,7 +6,7 @@ namespace Qarn.Dev.Tests.scenes;
 public class DevScenesTests
 {
     // A start checks its --scene against the lists before it makes an engine: the game's own and the development
-    // scenes, apart, and each as its registrations make them. A game without the development tools names theirs
+    // scenes, kept separate, and each as its registrations make them. A game without the development tools names theirs
     // from a list of its own, which must be the same.
     [Fact]
     public void TheDevelopmentScenesAreKnownBeforeAnEngineIsMadeAndNoneIsTheGames()
