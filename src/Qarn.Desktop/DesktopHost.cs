@@ -10,7 +10,8 @@ namespace Qarn.Desktop;
 /// window goes to the background and back, and draws each frame.
 static class DesktopHost
 {
-    public static int Run(Options o)
+    /// <paramref name="dev"/>: the development tools when the command line asks for them.
+    public static int Run(Options o, IDevTools? dev)
     {
         // Held to the very end: the engine's store writes its last save as it is disposed.
         using var data = DataDir.Take(o, out int status, out var folder);
@@ -53,6 +54,7 @@ static class DesktopHost
                 Seed = DateTime.Now.Ticks,
             });
             scene = GameApp.Prepare(e, scene);
+            dev?.Register(e);
             return e;
         }
         // Nothing in making the engine and the game needs the window (textures and the renderer's buffers are made
@@ -75,14 +77,15 @@ static class DesktopHost
             if (!window) exit = 1;
             else
             {
-                if (o.ContactSheet != null) exit = ContactSheet.Run(engine, renderer, o.ContactSheet);
+                if (o.ContactSheet != null) exit = dev!.ContactSheets(engine, renderer, o.ContactSheet);
                 else
                 {
                     if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
                     // After the game's registration, which clears it with the rest of the run's state.
                     if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
                     engine.Scenes.Open(scene);
-                    exit = Loop(engine, renderer, platform, dataDir, o.SmokeTest, o.LaunchProbe == "title",
+                    var smoke = o.SmokeTest != null ? dev!.SmokeTest(o.SmokeTest, window: true) : null;
+                    exit = Loop(engine, renderer, platform, dataDir, smoke, o.LaunchProbe == "title",
                         o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null);
                 }
             }
@@ -93,11 +96,15 @@ static class DesktopHost
         return exit;
     }
 
-    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can; asked before
-    /// the run makes its engine, which opens the player's store.
-    internal static string? SceneError(string scene) =>
-        GameApp.SceneNames.Contains(scene, StringComparer.Ordinal) ? null
-            : $"no scene '{scene}'; scenes: {string.Join(", ", GameApp.SceneNames.Order(StringComparer.Ordinal))}";
+    /// Why <paramref name="scene"/> cannot be opened (with the names that can), or null when it can: the game's scenes
+    /// and those of the development tools <paramref name="dev"/>, when there are any. Asked before the run makes its
+    /// engine, which opens the player's store.
+    internal static string? SceneError(string scene, IDevTools? dev)
+    {
+        IReadOnlyList<string> names = dev == null ? GameApp.SceneNames : [.. GameApp.SceneNames, .. dev.SceneNames];
+        return names.Contains(scene, StringComparer.Ordinal) ? null
+            : $"no scene '{scene}'; scenes: {string.Join(", ", names.Order(StringComparer.Ordinal))}";
+    }
 
     /// A small window with a few lines, for a player who started the game from an icon and has no console to read;
     /// it closes on a click, a key or its close button, and by itself after 20 s.
@@ -168,10 +175,9 @@ static class DesktopHost
         Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
     }
 
-    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, string? smokeFile, bool exitAtTitle,
+    static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, IRunDriver? smoke, bool exitAtTitle,
         OnlineRun? online)
     {
-        var smoke = smokeFile != null ? new SmokeTest(smokeFile) : null;
         var input = new InputCollector(renderer);
         var background = new BackgroundWatch(engine);
         var clock = System.Diagnostics.Stopwatch.StartNew();

@@ -10,7 +10,8 @@ namespace Qarn.Desktop;
 /// Meant for unattended runs (--online, --autoplay), where nothing needs to be seen.
 static class HeadlessRun
 {
-    public static int Run(Options o)
+    /// <paramref name="dev"/>: the development tools when the command line asks for them.
+    public static int Run(Options o, IDevTools? dev)
     {
         using var data = DataDir.Take(o, out int status, out _);
         if (data == null) return status;
@@ -28,12 +29,13 @@ static class HeadlessRun
             Seed = DateTime.Now.Ticks,
         });
         var scene = GameApp.Prepare(engine, o.Scene ?? GameApp.FirstScene);
+        dev?.Register(engine);
         if (o.Map > 0 || o.Stage > 0) Game.SetAdventure(System.Math.Max(1, o.Map), System.Math.Max(1, o.Stage));
         if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
         Log.Info("running headless");
         var online = o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null;
         // The window's check, without its pictures: the title shows, its start button is tapped, the main menu opens.
-        var smoke = o.SmokeTest != null ? new SmokeTest(o.SmokeTest, window: false) : null;
+        var smoke = o.SmokeTest != null ? dev!.SmokeTest(o.SmokeTest, window: false) : null;
         if (smoke != null) Console.WriteLine($"smoke test: headless, so no screenshots are taken ({o.SmokeTest} is not written)");
         engine.Scenes.Open(scene);
 

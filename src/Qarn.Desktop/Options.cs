@@ -53,9 +53,12 @@ sealed class Options
           --launch-probe bare|title
                              one run of --bench-launch: print "drawn" once the frame is on screen and exit
           --help, -h         show this help
+        --smoke-test, --contact-sheet, --bench and the development scenes are in a development build
+        (dotnet build, dotnet run) only; a published game refuses them with status 2.
         A value may also follow its option after '=': --data-dir=DIR.
         Exit status: 0 done, 1 a failure (a smoke test, the data folder, the window), 2 a command line not
-        understood, 5 no display for the window, 6 the data folder in use by another game.
+        understood or a development option the build lacks, 5 no display for the window, 6 the data folder
+        in use by another game.
         """;
 
     /// The options, or null with the reason when the command line is not understood.

@@ -13,18 +13,25 @@ static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
-        if (options.Bench) return Bench.Run(options);
+        // The development tools come from their own assembly beside the game; a published game has none and says so.
+        var dev = DevTools.Wanted(options) ? DevTools.Loaded : null;
+        if (dev == null && DevTools.NotInThisBuild(options) is { } notHere)
+        {
+            Console.Error.WriteLine($"Qarn: {notHere}");
+            return 2;
+        }
+        if (options.Bench) return dev!.Bench(options);
         if (options.BenchLaunch) return LaunchBench.Run();
         // A name that is no scene is refused before the run touches its data folder: no log rotated, no store opened.
-        if (options.Scene != null && DesktopHost.SceneError(options.Scene) is { } noScene) return Refuse(noScene);
-        if (options.Headless) return HeadlessRun.Run(options);
+        if (options.Scene != null && DesktopHost.SceneError(options.Scene, dev) is { } noScene) return Refuse(noScene);
+        if (options.Headless) return HeadlessRun.Run(options, dev);
         if (Display.Missing() is { } noDisplay)
         {
             Console.Error.WriteLine($"Qarn: {noDisplay} (for a run without a window: --headless)");
             return Display.NoDisplay;
         }
         if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
-        return DesktopHost.Run(options);
+        return DesktopHost.Run(options, dev);
     }
 
     static int Refuse(string? why)

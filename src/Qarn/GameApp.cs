@@ -19,14 +19,12 @@ public static class GameApp
     }
 
     /// Every scene <see cref="Register"/> makes, known without an engine: a start can refuse a bad --scene before it
-    /// touches the data folder (a test keeps the list in step with the registrations).
+    /// touches the data folder (a test keeps the list in step with the registrations). The development scenes are
+    /// not the game's: they come with the development tools (Qarn.Dev).
     public static readonly IReadOnlyList<string> SceneNames =
     [
         AppStart.SceneName, Logo.SceneName, Title.SceneName, ConsentScene.SceneName, Loading.SceneName, Menu.SceneName,
-        Option.SceneName, Deck.SCENE, Gacha.SCENE, Book.SCENE, Game.SceneName,
-        Gallery.SceneName, ContactSheets.Cards, ContactSheets.Effects, ContactSheets.Screens, TextsScene.SceneName,
-        ServiceScene.SceneName, EffectLab.SceneName, ShopLab.SceneName, BattleHudLab.SceneName, BoardLab.SceneName,
-        CollectLab.SceneName, StartProblem.SceneName,
+        Option.SceneName, Deck.SCENE, Gacha.SCENE, Book.SCENE, Game.SceneName, StartProblem.SceneName,
     ];
 
     public static void Register(EngineCore engine)
@@ -46,18 +44,9 @@ public static class GameApp
         StartProblem.Register(engine);
         MenuTemplates.Register(engine);
         OptionTemplates.Register(engine);
-        Gallery.Register(engine);
-        ContactSheets.Register(engine);
-        TextsScene.Register(engine);
-        ServiceScene.Register(engine);
-        EffectLab.Register(engine);
         ShopTemplates.Register(engine);
-        ShopLab.Register(engine);
         SaveNotice.Register(engine);
-        BattleHudLab.Register(engine);
-        BoardLab.Register(engine);
         CollectTemplates.Register(engine);
-        CollectLab.Register(engine);
         GameScene.Register(engine);
     }
 

@@ -74,13 +74,14 @@ public class DesktopHostTests
         GameApp.Register(host.Engine);
         // A start checks its --scene against the list before it makes an engine: it must be the game's own.
         Assert.Equal(host.Engine.Scenes.Names.Order(StringComparer.Ordinal), GameApp.SceneNames.Order(StringComparer.Ordinal));
-        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene));
-        Assert.Null(DesktopHost.SceneError("Gallery"));
-        var error = DesktopHost.SceneError("gallery");
+        Assert.Null(DesktopHost.SceneError(GameApp.FirstScene, null));
+        var error = DesktopHost.SceneError("gallery", null);
         Assert.NotNull(error);
         Assert.StartsWith("no scene 'gallery'; scenes: ", error);
-        Assert.Contains("Gallery", error);
         Assert.Contains(GameApp.FirstScene, error);
+        // Without the development tools their scenes are none of the game's.
+        Assert.NotNull(DesktopHost.SceneError("Gallery", null));
+        Assert.DoesNotContain("Gallery", error);
     }
 
     // The game runs with no display at all: a window it tried to open would fail with status 1,
@@ -94,8 +95,16 @@ public class DesktopHostTests
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
     [InlineData(new[] { "--bench-launch" }, 1, "--bench-launch needs a display")]
+    // The game here has no development tools beside it, as a published one: what only they do is refused by name.
+    [InlineData(new[] { "--bench" }, 2, "--bench is a development option, not in this build")]
+    [InlineData(new[] { "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
+    [InlineData(new[] { "--headless", "--smoke-test", "shot.png" }, 2, "--smoke-test is a development option, not in this build")]
+    [InlineData(new[] { "--contact-sheet", "sheets" }, 2, "--contact-sheet is a development option, not in this build")]
+    [InlineData(new[] { "--scene", "BoardLab" }, 2, "--scene BoardLab is a development option, not in this build")]
+    [InlineData(new[] { "--headless", "--scene=SheetCards" }, 2, "--scene SheetCards is a development option, not in this build")]
     public async Task ABadCommandLineIsRefusedBeforeAWindowOpens(string[] args, int status, string says)
     {
+        Assert.False(File.Exists(Path.Combine(AppContext.BaseDirectory, DevTools.AssemblyName + ".dll")), "the development tools are beside the game here");
         var data = Directory.CreateTempSubdirectory("qarn-cli-").FullName;
         try
         {

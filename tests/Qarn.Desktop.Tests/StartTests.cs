@@ -7,8 +7,6 @@ public class StartTests
     // touched (raylib would die of a segmentation fault without a word) and before the data folder is made.
     [Theory]
     [InlineData(null, new string[0], "no display to open the window on: neither DISPLAY nor WAYLAND_DISPLAY is set")]
-    [InlineData("", new[] { "--smoke-test", "shot.png" }, "no display to open the window on")]
-    [InlineData(null, new[] { "--contact-sheet", "sheets" }, "no display to open the window on")]
     [InlineData(null, new[] { "--online", "--autoplay" }, "no display to open the window on")]
     [InlineData(null, new[] { "--launch-probe", "bare" }, "no display to open the window on")]
     [InlineData(null, new[] { "--launch-probe", "title" }, "no display to open the window on")]
@@ -75,32 +73,6 @@ public class StartTests
             Assert.Contains($"the data folder {data} is in use by another game", run.Stderr);
             Assert.Equal(["qarn.lock", "qarn.log"], Directory.EnumerateFileSystemEntries(data).Select(Path.GetFileName).Order(StringComparer.Ordinal));
             Assert.Equal("the first game's log", File.ReadAllText(Path.Combine(data, "qarn.log")));
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
-
-    // Headless the smoke test ends like the window's, by the same steps, and says that it takes no pictures.
-    [Fact]
-    public async Task AHeadlessSmokeTestTapsTheTitleIntoTheMainMenuAndEnds()
-    {
-        var data = Directory.CreateTempSubdirectory("qarn-smoke-").FullName;
-        try
-        {
-            var shot = Path.Combine(data, "shot.png");
-            var run = await GameProcess.Run(["--headless", "--smoke-test", shot, "--data-dir", data], start =>
-            {
-                // A locale outside the consent region: the title is the first screen.
-                start.Environment["LANG"] = "en_US.UTF-8";
-                start.Environment.Remove("LC_ALL");
-                start.Environment.Remove("LC_MESSAGES");
-            });
-            Assert.True(run.Status == 0, run.Said);
-            Assert.Contains("no screenshots", run.Stdout);
-            Assert.Contains("smoke test passed: 'Title' then 'Menu'", run.Stdout);
-            Assert.False(File.Exists(shot));
         }
         finally
         {

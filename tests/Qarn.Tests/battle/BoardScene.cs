@@ -35,6 +35,17 @@ sealed class BoardScene : IDisposable
 
     public void Dispose() => Host.Dispose();
 
+    /// From the opening side's first turn to the local side's first turn, in which its creatures may attack.
+    public static void ToLocalTurn(BattleModel b)
+    {
+        if (b.Phase == BattlePhase.opening) b.Apply(BattleMove.StartTurn());
+        if (b.Attacker != 0)
+        {
+            b.Apply(BattleMove.FinishTurn());
+            b.Apply(BattleMove.StartTurn());
+        }
+    }
+
     public Player Side(int index) => index == 0 ? Bottom : Top;
 
     public CreatureObj Obj(int side, int slot) => Side(side).GetCreatureObj(slot)!;

@@ -25,7 +25,7 @@ public sealed class BoardTimingTests
             if (own[s] > 0) b.PlaceOpening(0, s, new Card(100 + s, own[s], 1));
         for (int s = 0; s < other.Length; s++)
             if (other[s] > 0) b.PlaceOpening(1, s, new Card(200 + s, other[s], 1));
-        BoardLab.ToLocalTurn(b);
+        BoardScene.ToLocalTurn(b);
         return b;
     }
 
@@ -166,7 +166,7 @@ public sealed class BoardTimingTests
         battle.GetSide(0).AddCard(card);
         battle.PlaceOpening(0, 0, new Card(100, 20, 1));
         battle.PlaceOpening(1, 0, new Card(200, 24, 1));
-        BoardLab.ToLocalTurn(battle);
+        BoardScene.ToLocalTurn(battle);
         using var s = new BoardScene(battle);
         var target = s.Obj(1, 0);
         string hp = Text(target.mTextHP);

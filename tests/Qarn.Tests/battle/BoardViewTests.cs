@@ -127,7 +127,7 @@ public sealed class BoardViewTests
         battle.PlaceOpening(0, 0, new Card(100, 20, 1));
         battle.PlaceOpening(1, 0, new Card(200, 48, 1));
         battle.Apply(BattleMove.StartTurn());
-        if (targetSide == 1) BoardLab.ToLocalTurn(battle);
+        if (targetSide == 1) BoardScene.ToLocalTurn(battle);
         using var s = new BoardScene(battle);
         var target = s.Obj(targetSide, 0);
         var r = s.Start(s.Side(1 - targetSide).ProcessMagicEnter(s.Side(targetSide), -1, card));

@@ -4,7 +4,7 @@ using Qarn.Engine.Headless;
 namespace Qarn.Tests.data;
 
 /// The pictures and sounds the game ships: every card has its art, every effect and sound the code
-/// names exists, and the contact sheets find every picture they lay out.
+/// names exists (the contact sheets' check is with the development scenes).
 public sealed class ArtContentTests : IDisposable
 {
     readonly HeadlessHost mHost = GameHost.Empty();
@@ -64,20 +64,5 @@ public sealed class ArtContentTests : IDisposable
         var res = mHost.Engine.Resources;
         var missing = SoundPaths.All.Where(p => res.LoadClip(p) is not { Length: > 0 }).ToList();
         Assert.True(missing.Count == 0, $"missing or empty: {string.Join(", ", missing)}");
-    }
-
-    [Theory]
-    [InlineData(ContactSheets.Cards)]
-    [InlineData(ContactSheets.Effects)]
-    [InlineData(ContactSheets.Screens)]
-    public void TheContactSheetsFindEveryPictureTheyShow(string sheet)
-    {
-        using var log = new LogCapture();
-        mHost.Engine.Scenes.Open(sheet);
-        mHost.Step(2);
-        Assert.NotNull(mHost.Engine.Scenes.Find<ContactSheets.Sheet>());
-        var problems = log.Lines.Where(l => l.StartsWith("picture", StringComparison.Ordinal) || l.StartsWith("template", StringComparison.Ordinal)).ToList();
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
-        Assert.False(mHost.Engine.TakeErrors().Any());
     }
 }

@@ -1,6 +1,6 @@
 using Qarn.Engine;
 
-namespace Qarn.Tests.dev;
+namespace Qarn.Dev.Tests.scenes;
 
 public class CollectLabTests
 {
@@ -8,7 +8,7 @@ public class CollectLabTests
     [Fact]
     public void TheLabsKeysFillTheRecordsAndOpenTheScreens()
     {
-        using var host = GameHost.Start(CollectLab.SceneName);
+        using var host = DevHost.Start(CollectLab.SceneName);
         host.PressKey(Key.F);
         Assert.Equal((100, 100, 12, 24), (Creature.GetList().Count, Magic.GetList().Count, Creature.GetDeckCount(), Magic.GetDeckCount()));
         host.PressKey(Key.M);

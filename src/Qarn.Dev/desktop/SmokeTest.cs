@@ -7,7 +7,7 @@ namespace Qarn.Desktop;
 /// the title through the same input path as the mouse, waits for the main menu and saves a second screenshot. It
 /// passes when both pictures show a drawn scene and differ from each other. Headless (no <paramref name="window"/>)
 /// there is nothing to take a picture of: it passes when the tap on the title opens the main menu.
-sealed unsafe class SmokeTest(string file, bool window = true)
+sealed unsafe class SmokeTest(string file, bool window = true) : IRunDriver
 {
     const string ButtonName = "ButtonStart";
     const string FirstScene = "Title";

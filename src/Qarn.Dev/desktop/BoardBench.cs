@@ -23,6 +23,7 @@ static class BoardBench
         using (var host = new HeadlessHost(dataFolder: dataDir))
         {
             GameApp.Register(host.Engine);
+            DevScenes.Register(host.Engine);
             host.Engine.Scenes.Open(BoardLab.SceneName);
             host.Step();
             if (!BoardLab.RunEverything()) return 1;
@@ -40,6 +41,7 @@ static class BoardBench
         using (var engine = BenchKit.WindowEngine(dataDir, renderer))
         {
             GameApp.Register(engine);
+            DevScenes.Register(engine);
             engine.Scenes.Open(BoardLab.SceneName);
             var (own, all) = BenchKit.WindowFrames(engine, renderer, WindowWarmup, WindowFrames,
                 before: i => { if (i == 1) BoardLab.RunEverything(); });

@@ -3,7 +3,7 @@ using Qarn.Engine;
 using Qarn.Engine.Headless;
 using Qarn.Tests.battle;
 
-namespace Qarn.Tests.dev;
+namespace Qarn.Dev.Tests.scenes;
 
 /// The board lab: it loads what a battle draws and plays with itself, and a person plays both sides through
 /// taps, buttons and keys while the board keeps up with the battle.
@@ -23,7 +23,7 @@ public sealed class BoardLabTests
     [Fact]
     public void TheLabLoadsWhatTheBoardDrawsAndPlaysSoTheFirstBlowsLoadNothing()
     {
-        using var host = GameHost.Empty();
+        using var host = DevHost.Empty();
         var op = host.Engine.Scenes.LoadInBackground(BoardLab.SceneName)!;
         op.AllowActivation = false;
         Assert.True(host.StepUntil(() => op.Progress >= 0.9f, 600));
@@ -50,7 +50,7 @@ public sealed class BoardLabTests
     [Fact]
     public void ThePreloadListNamesEveryBoardPictureAndSoundAndAllExist()
     {
-        using var host = GameHost.Empty();
+        using var host = DevHost.Empty();
         var paths = BoardLab.PreloadPaths();
         Assert.Superset(EffectMgr.PreloadPaths().ToHashSet(), paths.ToHashSet());
         Assert.Contains("Image/Board/tile_4", paths);
@@ -65,7 +65,7 @@ public sealed class BoardLabTests
     [Fact]
     public void APersonSelectsAttacksMovesAndPlaysMagicThroughTapsAndButtons()
     {
-        using var host = GameHost.Start(BoardLab.SceneName);
+        using var host = DevHost.Start(BoardLab.SceneName);
         Settle(host, "opened");
         var lab = Lab(host);
         var own = lab.mBottom!;
@@ -114,7 +114,7 @@ public sealed class BoardLabTests
     [Fact]
     public void EveryDemoStepOnEveryPresetEndsWithTheBoardShowingTheBattle()
     {
-        using var host = GameHost.Start(BoardLab.SceneName);
+        using var host = DevHost.Start(BoardLab.SceneName);
         var lab = Lab(host);
         for (int p = 0; p < BoardLab.Presets.Length; p++)
         {
@@ -133,7 +133,7 @@ public sealed class BoardLabTests
     [Fact]
     public void EverythingAtOnceKeepsPlayingBattleAfterBattle()
     {
-        using var host = GameHost.Start(BoardLab.SceneName);
+        using var host = DevHost.Start(BoardLab.SceneName);
         Settle(host, "opened");
         var lab = Lab(host);
         Assert.True(BoardLab.RunEverything());

@@ -1,6 +1,6 @@
 using Qarn.Engine;
 
-namespace Qarn.Tests.dev;
+namespace Qarn.Dev.Tests.scenes;
 
 public class BattleHudLabTests
 {
@@ -8,7 +8,7 @@ public class BattleHudLabTests
     [Fact]
     public void EveryKeyOfTheLabRuns()
     {
-        using var host = GameHost.Start(BattleHudLab.SceneName);
+        using var host = DevHost.Start(BattleHudLab.SceneName);
         Key[] keys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.L, Key.V];
         foreach (var k in keys)
         {
