@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Qarn.Engine;
 
 namespace Qarn;
@@ -26,6 +27,15 @@ public static class GameApp
         AppStart.SceneName, Logo.SceneName, Title.SceneName, ConsentScene.SceneName, Loading.SceneName, Menu.SceneName,
         Option.SceneName, Deck.SCENE, Gacha.SCENE, Book.SCENE, Game.SceneName, StartProblem.SceneName,
     ];
+
+    /// What a lower folder asks of a higher one, linked before any of the game's code runs: tests and tools read
+    /// texts and play battles without registering the game, and the folders below must not reach up for it.
+    [ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The game's own composition root: the hosts only start it.")]
+    internal static void Link()
+    {
+        Localize.PlayerLanguage = static () => User.Language;
+    }
 
     public static void Register(EngineCore engine)
     {
