@@ -3,7 +3,7 @@ namespace Qarn;
 /// The game's side of sign-in and of turning progress into achievement and leaderboard reports.
 public static partial class User
 {
-    public const string LEADERBOARD_MULTI_DUAL_SCORE = "leaderboard_multi_dual_score";
+    public const string LEADERBOARD_MULTI_DUAL_SCORE = AchievementIds.LEADERBOARD_MULTI_DUAL_SCORE;
 
     /// Signs in; with <paramref name="_indicator"/> the player sees the busy indicator and any failure.
     /// On success the callback runs (and is expected to hide the indicator).
