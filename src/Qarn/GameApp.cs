@@ -56,6 +56,7 @@ public static class GameApp
         OptionTemplates.Register(engine);
         ShopTemplates.Register(engine);
         SaveNotice.Register(engine);
+        NoticeScreens.Register();
         CollectTemplates.Register(engine);
         GameScene.Register(engine);
     }

@@ -11,10 +11,10 @@ public static partial class User
     {
         if (!NativeUtil.Instance.IsInternetConnected())
         {
-            if (_indicator) Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(116), null);
+            if (_indicator) RecordNotices.Message?.Invoke(Localize.Get(116));
             return;
         }
-        if (_indicator) PopupIndicator.Instance.Show();
+        if (_indicator) RecordNotices.Busy?.Invoke(true);
         GameCenter.Instance.Login(ok =>
         {
             if (ok)
@@ -29,7 +29,7 @@ public static partial class User
             }
             IsLogin = false;
             Save();
-            if (_indicator) PopupIndicator.Instance.Hide();
+            if (_indicator) RecordNotices.Busy?.Invoke(false);
         });
     }
 
