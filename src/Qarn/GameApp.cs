@@ -35,6 +35,7 @@ public static class GameApp
     internal static void Link()
     {
         Localize.PlayerLanguage = static () => User.Language;
+        Game.Online = OnlineMatch.Shared;
     }
 
     public static void Register(EngineCore engine)
