@@ -130,13 +130,15 @@ public sealed class FolderGraph
         return symbol.ContainingType is { } type ? TypeFile(type, from) : null;
     }
 
-    /// A type's file: its only one, the user's own folder's part, or the part in the lowest folder.
+    /// A type's file: its only one, the user's own folder's part, or the part in the lowest folder (the one named
+    /// after the type among several there).
     string? TypeFile(INamedTypeSymbol type, string from)
     {
         var files = type.DeclaringSyntaxReferences.Select(r => r.SyntaxTree.FilePath).Where(f => f.Length > 0).Distinct().ToList();
         if (files.Count == 0) return null;
         return files.FirstOrDefault(f => FolderOf(f) == from)
-            ?? files.OrderBy(f => Rank(FolderOf(f))).ThenBy(f => f, StringComparer.Ordinal).First();
+            ?? files.OrderBy(f => Rank(FolderOf(f))).ThenBy(f => Path.GetFileNameWithoutExtension(f) == type.Name ? 0 : 1)
+                .ThenBy(f => f, StringComparer.Ordinal).First();
     }
 
     /// Each folder that uses others, with the count of its uses of each: "battle → ui 571, data 57".

@@ -71,6 +71,13 @@ public sealed class FolderGraphTests
         Assert.Contains("a/T.cs:1 U.Y (b/U.cs)", upward, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_type_of_several_parts_in_one_folder_is_told_by_the_part_named_after_it()
+    {
+        var g = Read(["a/Accounts.cs: public partial class T { }", "a/T.cs: public partial class T { }", "b/U.cs: class U { T? t; }"]);
+        Assert.Equal("a/T.cs", Assert.Single(g.UsesOf("b", "a")).DeclaredIn);
+    }
+
     public static TheoryData<string, string[], string, string> Checks => new()
     {
         // what, the sources, the cycles told, the upward uses told ("" when none)

@@ -67,4 +67,24 @@ public sealed class GameLayerTests(ITestOutputHelper output)
         Assert.NotEmpty(g.UsesOf("online", "battle"));
         Assert.NotEmpty(g.UsesOf(FolderGraph.Root, "screens"));
     }
+
+    [Fact]
+    public void Every_folder_has_its_place_in_the_layers()
+    {
+        Assert.Empty(Layering.Unplaced(sGame.Value, Layers));
+    }
+
+    [Fact]
+    public void The_folders_form_no_cycle()
+    {
+        var cycles = Layering.Cycles(sGame.Value);
+        Assert.True(cycles.Length == 0, "folders that reach each other:\n" + cycles);
+    }
+
+    [Fact]
+    public void Each_folder_uses_only_the_folders_below_it()
+    {
+        var upward = Layering.Upward(sGame.Value);
+        Assert.True(upward.Length == 0, $"uses of a folder above (the layers, lowest first: {string.Join(", ", Layers)}):\n" + upward);
+    }
 }
