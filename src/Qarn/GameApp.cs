@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Qarn.Engine;
 
 namespace Qarn;
@@ -27,6 +28,16 @@ public static class GameApp
         Option.SceneName, Deck.SCENE, Gacha.SCENE, Book.SCENE, Game.SceneName, StartProblem.SceneName,
     ];
 
+    /// What a lower folder asks of a higher one, linked before any of the game's code runs: tests and tools read
+    /// texts and play battles without registering the game, and the folders below must not reach up for it.
+    [ModuleInitializer]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Usage", "CA2255", Justification = "The game's own composition root: the hosts only start it.")]
+    internal static void Link()
+    {
+        Localize.PlayerLanguage = static () => User.Language;
+        Game.Online = OnlineMatch.Shared;
+    }
+
     public static void Register(EngineCore engine)
     {
         ResetStatics(engine);
@@ -46,6 +57,7 @@ public static class GameApp
         OptionTemplates.Register(engine);
         ShopTemplates.Register(engine);
         SaveNotice.Register(engine);
+        NoticeScreens.Register();
         CollectTemplates.Register(engine);
         GameScene.Register(engine);
     }

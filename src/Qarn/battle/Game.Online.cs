@@ -24,8 +24,8 @@ public partial class Game
     /// same on both devices, so two logs can be compared line by line.
     public const string BOARD_LOG = "online board:";
 
-    /// The online link the battle calls.
-    public static IOnlineMatch Online { get; internal set; } = OnlineMatch.Shared;
+    /// The online link the battle calls; GameApp links the online layer's before any code runs.
+    public static IOnlineMatch Online { get; internal set; } = null!;
 
     /// The handshake's step; back to none when the battle scene ends.
     public static eHANDSHAKE mHandshake => Online.Handshake;
@@ -36,8 +36,8 @@ public partial class Game
     /// Tests: how many refused messages make the peer count as gone.
     internal static int sMaxPeerRefusals
     {
-        get => OnlineMatch.Shared.MaxPeerRefusals;
-        set => OnlineMatch.Shared.MaxPeerRefusals = value;
+        get => Online.MaxPeerRefusals;
+        set => Online.MaxPeerRefusals = value;
     }
 
     /// Received messages are being played (or wait for the peer's turn to begin).
@@ -46,19 +46,19 @@ public partial class Game
     /// Sends one message to the peer while a live online match runs (its type is the event code); nothing otherwise.
     public static void SendPacket(Packet packet) => Online.Send(packet);
 
-    public static PacketEnter MakePacketCreatureEnter(int board, Card card, IEnumerable<int>? targets) => OnlineMatch.MakeCreatureEnter(board, card, targets);
+    public static PacketEnter MakePacketCreatureEnter(int board, Card card, IEnumerable<int>? targets) => Online.MakeCreatureEnter(board, card, targets);
 
     public static PacketEnter MakePacketMagicEnter(int origin, int target, int board, Card card, int[] chance) =>
-        OnlineMatch.MakeMagicEnter(origin, target, board, card, chance);
+        Online.MakeMagicEnter(origin, target, board, card, chance);
 
-    public static PacketMove MakePacketMove(int origin, int target) => OnlineMatch.MakeMove(origin, target);
+    public static PacketMove MakePacketMove(int origin, int target) => Online.MakeMove(origin, target);
 
-    public static PacketAttack MakePacketAttack(int origin, int target, int[] chance) => OnlineMatch.MakeAttack(origin, target, chance);
+    public static PacketAttack MakePacketAttack(int origin, int target, int[] chance) => Online.MakeAttack(origin, target, chance);
 
     /// Sends the local side's init: its decks, the map and its two opening creatures.
-    public static void SendInitPacket(byte mapId) => OnlineMatch.Shared.SendInit(mapId);
+    public static void SendInitPacket(byte mapId) => Online.SendInit(mapId);
 
-    public static List<Card> PickOpening(IReadOnlyList<Card> deck) => OnlineMatch.PickOpening(deck);
+    public static List<Card> PickOpening(IReadOnlyList<Card> deck) => Online.PickOpening(deck);
 
     /// Match-making reports the room full (true): the handshake begins.
     public static void OnConnected(bool connected) => Online.Connected(connected);
@@ -75,9 +75,9 @@ public partial class Game
     /// Every second of a live online match: a room without the peer counts as the peer gone.
     public void CheckDisconnectMultiplay() => Online.CheckPeer(this);
 
-    internal static BattleMove ToMove(in Packet packet, int side) => OnlineMatch.ToMove(packet, side);
+    internal static BattleMove ToMove(in Packet packet, int side) => Online.ToMove(packet, side);
 
-    internal static Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll) => OnlineMatch.ToPacket(m, cat, roll);
+    internal static Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll) => Online.ToPacket(m, cat, roll);
 
     /// Plays a checked action of <paramref name="side"/> with the routines the local player's actions use;
     /// what to wait for (null when it is done at once).

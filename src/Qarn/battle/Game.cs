@@ -18,6 +18,9 @@ public partial class Game : OBJ
     /// The live controller; null when no battle scene is open.
     public static Game? Instance;
 
+    /// What the screens put away when a battle scene opens (the menu sets it: its goods bar and tab bar).
+    public static Action? Opening { get; set; }
+
     /// The battle being fought.
     public BattleModel? mBattle;
 
@@ -108,9 +111,8 @@ public partial class Game : OBJ
         var snd = SndMgr.Instance;
         snd.StopBgm();
         snd.PlayBgm(Math.GetRand(1, 100) > 50 ? SoundPaths.Battle : SoundPaths.Battle1, true);
-        GoodsDisplayer.mInst?.Hide();
+        Opening?.Invoke();
         if (PopupIndicator.mIsShowing) PopupIndicator.mInst?.Hide(false);
-        MenuBottomUI.mInst?.Hide();
         mNotiStarter?.SetActive(false);
         StopCardButtonPulse();
         Engine.BackgroundChanged += OnBackgroundChanged;

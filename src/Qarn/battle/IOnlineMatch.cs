@@ -33,4 +33,22 @@ public interface IOnlineMatch
     System.Collections.IEnumerator PlayComputerTurn(Game game, bool isFirst);
     /// The battle scene ended: nothing of this match is kept.
     void Reset();
+
+    /// The peer's refused battle messages after which it counts as gone.
+    int MaxPeerRefusals { get; set; }
+    /// Sends the local side's init: its decks, the map and its two opening creatures.
+    void SendInit(byte mapId);
+    /// The two opening creatures of a creature deck.
+    List<Card> PickOpening(IReadOnlyList<Card> deck);
+
+    // The battle messages of the local side's actions, and the moves they stand for.
+    PacketEnter MakeCreatureEnter(int board, Card card, IEnumerable<int>? targets);
+    PacketEnter MakeMagicEnter(int origin, int target, int board, Card card, int[] chance);
+    PacketMove MakeMove(int origin, int target);
+    PacketAttack MakeAttack(int origin, int target, int[] chance);
+    /// The battle move a checked message of <paramref name="side"/> stands for.
+    BattleMove ToMove(in Packet packet, int side);
+    /// The message of a move, with <paramref name="roll"/> giving an attack's or a magic's rolls; null for a move
+    /// no message carries.
+    Packet? ToPacket(in BattleMove m, BattleCatalogue cat, Func<int[]> roll);
 }

@@ -17,7 +17,7 @@ public static class CFont
         get
         {
             if (sGeneral == null || sFor != EngineCore.Current) Init();
-            return User.Language == SystemLanguage.Thai && sThai != null ? sThai : sGeneral;
+            return Localize.PlayerLanguage() == SystemLanguage.Thai && sThai != null ? sThai : sGeneral;
         }
     }
 
@@ -28,7 +28,7 @@ public static class CFont
         return lang == SystemLanguage.Thai && sThai != null ? sThai : general;
     }
 
-    public static float LineSpacing => User.Language == SystemLanguage.Thai ? 0.8f : 1.0f;
+    public static float LineSpacing => Localize.PlayerLanguage() == SystemLanguage.Thai ? 0.8f : 1.0f;
 
     /// The general font (made on first use).
     public static FontFace? General

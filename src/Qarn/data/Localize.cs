@@ -24,12 +24,16 @@ public static class Localize
     /// The language whose texts are loaded.
     public static SystemLanguage CurrentLanguage { get; private set; } = SystemLanguage.Korean;
 
+    /// The language the player chose, as the player's records keep it (the game links them before any text is
+    /// read); the device's language until then.
+    public static Func<SystemLanguage> PlayerLanguage { get; set; } = static () => DeviceLanguage.Current;
+
     static void FirstUse()
     {
         if (sFor == EngineCore.Current) return;
         sFor = EngineCore.Current;
         sTexts.Clear();
-        GetBook(User.Language);
+        GetBook(PlayerLanguage());
     }
 
     /// The text numbered <paramref name="_id"/>, or the empty text.

@@ -22,6 +22,11 @@ public sealed partial class MatchMgr : Singleton<MatchMgr>, IBattleLink
     /// Makes the room client (tests give an in-memory service's); null: the game's own client.
     public static Func<EngineCore, IRoomClient>? ClientFactory;
 
+    /// The match-making's timeout, kept by the screen that waits (the main menu sets both): restarted at every
+    /// step of the handshake, stopped once the handshake is done.
+    public static Action? RestartTimeout { get; set; }
+    public static Action? StopTimeout { get; set; }
+
     Action<bool>? mOnConnected;
     Action? mOnDisconnected;
     Action<byte[]>? mOnMessageReceived;

@@ -101,7 +101,7 @@ public sealed partial class OnlineMatch : IOnlineMatch
             Log.Warn($"online: a full room reported while {(mHandshake == Game.eHANDSHAKE.battle ? "the handshake is done" : "a battle runs")}: ignored");
             return;
         }
-        Menu.StartTimerMultiTimeout();
+        MatchMgr.RestartTimeout?.Invoke();
         Game.mIsMutiplaying = true;
         ClearHandshake();
         mHandshake = Game.eHANDSHAKE.wait_init;
@@ -158,7 +158,7 @@ public sealed partial class OnlineMatch : IOnlineMatch
         Game.mOtherStartEnterCreatures.Clear();
         foreach (var e in init.enter_info) Game.mOtherStartEnterCreatures.Add((e.board, e.card.ToCard()));
         mHandshake = Game.eHANDSHAKE.wait_start;
-        Menu.StartTimerMultiTimeout();
+        MatchMgr.RestartTimeout?.Invoke();
         Log.Info($"online: the peer's init taken: map {Game.mMapID}, {init.deck.creatures.Length} creatures, {init.deck.magics.Length} magics; local side {Game.mMyPlayerIdx}");
         if (first) Send(new Packet(ePACKET_TYPE.game_start));
         else SendInit(Game.mMapID);
@@ -173,7 +173,7 @@ public sealed partial class OnlineMatch : IOnlineMatch
             Log.Warn($"online: a game_start message while the handshake is at '{mHandshake}': ignored");
             return;
         }
-        Menu.StopTimerMultiTimeout();
+        MatchMgr.StopTimeout?.Invoke();
         mHandshake = Game.eHANDSHAKE.battle;
         Game.mIsMutiplaying = true;
         Game.mIsMutiplayGame = true;

@@ -48,6 +48,10 @@ public sealed class LocalGameService : IGameService
     /// Reports are refused.
     public bool RefuseReports { get; set; }
 
+    /// Told when the profile cannot be written: the player's progress with the service is not kept (the game's
+    /// notice that progress cannot be saved listens).
+    public static Action? ProfileWriteFailed { get; set; }
+
     /// How many reports reached the service (tests count the calls the cache saves).
     public int Reports { get; private set; }
 
@@ -129,7 +133,7 @@ public sealed class LocalGameService : IGameService
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warn($"game service profile cannot be written: {e.Message}");
-            SaveNotice.Tell();
+            ProfileWriteFailed?.Invoke();
         }
     }
 
@@ -201,7 +205,7 @@ public sealed class LocalGameService : IGameService
     public void ShowAchievements() => PopupServiceScreen.ShowAchievements(this);
 
     public void ShowLeaderboard(string? leaderboardId) =>
-        PopupServiceScreen.ShowLeaderboard(this, leaderboardId ?? BuildSettings.Current.ServiceId(User.LEADERBOARD_MULTI_DUAL_SCORE));
+        PopupServiceScreen.ShowLeaderboard(this, leaderboardId ?? BuildSettings.Current.ServiceId(AchievementIds.LEADERBOARD_MULTI_DUAL_SCORE));
 
     // --- saved games --------------------------------------------------------------------
 

@@ -63,7 +63,7 @@ public static class SaveRecovery
         if (Told || Mended.Count == 0) return;
         sToldIn = EngineCore.Current;
         Log.Info($"the player is told that saved progress was mended ({string.Join(", ", Mended)}); the copy is '{CopyPath}'");
-        try { Popup.Make<PopupOK>("PopupOK")?.Show(string.Format(Localize.Get(TEXT), CopyPath), null); }
+        try { RecordNotices.Message?.Invoke(string.Format(Localize.Get(TEXT), CopyPath)); }
         catch (Exception e) { Log.Error("the message that saved progress was mended cannot be shown", e); }
     }
 }

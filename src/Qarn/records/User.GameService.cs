@@ -3,7 +3,7 @@ namespace Qarn;
 /// The game's side of sign-in and of turning progress into achievement and leaderboard reports.
 public static partial class User
 {
-    public const string LEADERBOARD_MULTI_DUAL_SCORE = "leaderboard_multi_dual_score";
+    public const string LEADERBOARD_MULTI_DUAL_SCORE = AchievementIds.LEADERBOARD_MULTI_DUAL_SCORE;
 
     /// Signs in; with <paramref name="_indicator"/> the player sees the busy indicator and any failure.
     /// On success the callback runs (and is expected to hide the indicator).
@@ -11,10 +11,10 @@ public static partial class User
     {
         if (!NativeUtil.Instance.IsInternetConnected())
         {
-            if (_indicator) Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(116), null);
+            if (_indicator) RecordNotices.Message?.Invoke(Localize.Get(116));
             return;
         }
-        if (_indicator) PopupIndicator.Instance.Show();
+        if (_indicator) RecordNotices.Busy?.Invoke(true);
         GameCenter.Instance.Login(ok =>
         {
             if (ok)
@@ -29,7 +29,7 @@ public static partial class User
             }
             IsLogin = false;
             Save();
-            if (_indicator) PopupIndicator.Instance.Hide();
+            if (_indicator) RecordNotices.Busy?.Invoke(false);
         });
     }
 

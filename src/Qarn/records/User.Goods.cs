@@ -3,7 +3,7 @@ using Qarn.Engine;
 namespace Qarn;
 
 public enum eGoodsType { none = 0, jewel = 1, gold = 2, max = 3 }
-/// Paying, free-draw timers, the online score and the rewarded video.
+/// Paying, free-draw timers and the online score.
 public static partial class User
 {
     /// A free draw is offered every 6 hours.
@@ -25,12 +25,7 @@ public static partial class User
                 break;
             case eGoodsType.gold:
             case eGoodsType.jewel:
-                if (_shop)
-                {
-                    var kind = _goodsType;
-                    Popup.Make<PopupYesNo>("PopupYesNo")?.Show(Localize.Get(kind == eGoodsType.gold ? 73 : 78), Localize.Get(74), Localize.Get(75),
-                        () => GoodsScreens.OpenShop?.Invoke(kind), null);
-                }
+                if (_shop) GoodsScreens.OfferShop?.Invoke(_goodsType);
                 return false;
         }
         Save();
@@ -71,27 +66,5 @@ public static partial class User
         var d = D;
         if (_a <= 0) { d.multi_game_score += _a; return; }
         d.multi_game_score = d.multi_game_score < long.MaxValue - _a ? d.multi_game_score + _a : long.MaxValue;
-    }
-
-    /// Plays a rewarded video; the callback runs only when the reward was earned.
-    public static void ShowRewardVideo(Action? _callback)
-    {
-        // A second tap while a video is being fetched is ignored: one video, one reward.
-        if (AdsMgr.Instance.IsRequestVideoAd) return;
-        if (!NativeUtil.Instance.IsInternetConnected())
-        {
-            Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(116), null);
-            return;
-        }
-        var indicator = PopupIndicator.Instance;
-        indicator.SetOnClick(null);
-        indicator.Show();
-        AdsMgr.Instance.ShowRewardVideo(() => SndMgr.Instance.PauseBgm(), result =>
-        {
-            PopupIndicator.Instance.Hide();
-            SndMgr.Instance.ResumeBgm();
-            if (result <= 0) Popup.Make<PopupOK>("PopupOK")?.Show(Localize.Get(117), null);
-            else _callback?.Invoke();
-        });
     }
 }

@@ -11,6 +11,14 @@ public static class MenuTemplates
         e.Scenes.Register(Menu.SceneName, _ => BuildMenu());
         e.Resources.RegisterTemplate(MenuBottomUI.PREFAB, BuildBottomBar);
         e.Resources.RegisterTemplate("Popup/" + PopupMapComplete.NAME, BuildMapComplete);
+        // The menu's bars stay over the menus and go when a battle opens; the menu keeps match-making's timeout.
+        Game.Opening = static () =>
+        {
+            GoodsDisplayer.mInst?.Hide();
+            MenuBottomUI.mInst?.Hide();
+        };
+        MatchMgr.RestartTimeout = Menu.StartTimerMultiTimeout;
+        MatchMgr.StopTimeout = Menu.StopTimerMultiTimeout;
     }
 
     static readonly Color sGold = Color.FromHex("#FFD36B");

@@ -31,7 +31,7 @@ public static class MenuTexts
     public const int Privacy = 7146;
     public const int On = 7147;
     public const int Off = 7148;
-    public const int TypeHint = 7149;
+    public const int TypeHint = PopupInputText.TEXT_HINT;
 
     /// The first tip of the main menu's ticker and the last one.
     public const int FirstTip = 5001;

@@ -4,7 +4,7 @@ using Qarn.Engine;
 namespace Qarn;
 
 /// The object templates of the goods bar, the shop and the special offer, and the hooks through which the
-/// player records reach them (redraw the goods, open the shop on a tab). Also registers what the store, the
+/// player records reach them (redraw the goods, offer the shop, open it on a tab). Also registers what the store, the
 /// ads and the consent request draw.
 public static class ShopTemplates
 {
@@ -19,6 +19,9 @@ public static class ShopTemplates
         ConsentScene.Register(e);
         GoodsScreens.Refresh = static () => GoodsDisplayer.mInst?.Refresh();
         GoodsScreens.OpenShop = static goods => PopupShop.Open(goods);
+        GoodsScreens.OfferShop = static goods => Popup.Make<PopupYesNo>("PopupYesNo")?.Show(
+            Localize.Get(goods == eGoodsType.gold ? 73 : 78), Localize.Get(ShopTexts.GoToShop), Localize.Get(ShopTexts.Cancel),
+            () => GoodsScreens.OpenShop?.Invoke(goods), null);
     }
 
     static Sprite? Art(string folder, string name) => GameArt.Current.Get($"{folder}/{name}");

@@ -7,6 +7,8 @@ namespace Qarn;
 public class PopupInputText : Popup
 {
     public const string NAME = "PopupInputText";
+    /// The hint an empty value shows.
+    public const int TEXT_HINT = 7149;
 
     public Label? mTextTitle;
     public TextField? mInputField;
@@ -43,7 +45,7 @@ public class PopupInputText : Popup
     {
         if (mTextPlaceholder == null) return;
         bool hint = value.Length == 0 && !mIsEditing;
-        mTextPlaceholder.Text = hint ? Localize.Get(MenuTexts.TypeHint) : value;
+        mTextPlaceholder.Text = hint ? Localize.Get(TEXT_HINT) : value;
         mTextPlaceholder.Alpha = hint ? 0.45f : 1f;
     }
 

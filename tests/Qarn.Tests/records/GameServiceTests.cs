@@ -286,4 +286,17 @@ public class GameServiceTests
         }
         Assert.NotEmpty(log.Lines);
     }
+
+    [Fact]
+    public void AProfileTheServiceCannotWriteTellsThePlayerOnceThatProgressIsNotSaved()
+    {
+        using var host = GameHost.Empty();
+        // A temporary file that cannot be made: the service's profile cannot be written, the store can.
+        Directory.CreateDirectory(Path.Combine(host.Engine.DataFolder, "gameservice", "profile.json.tmp"));
+        var notice = Localize.Get(SaveNotice.TEXT);
+        SignIn(host);
+        Assert.True(host.StepUntil(() => host.VisibleTexts().Contains(notice), 30));
+        Assert.False(host.Engine.Prefs.IsFailing);
+        Assert.True(SaveNotice.Told);
+    }
 }

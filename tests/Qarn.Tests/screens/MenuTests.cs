@@ -45,6 +45,18 @@ public class MenuTests
     }
 
     [Fact]
+    public void ABattleOpensWithoutTheMenusBars()
+    {
+        using var host = Launch.ToMenu();
+        Assert.True(GoodsDisplayer.mInst!.IsShown);
+        Assert.True(MenuBottomUI.mInst!.IsActive);
+        Assert.True(host.Tap("ButtonAdventure"));
+        Assert.True(host.StepUntil(() => Launch.Active(host) == Game.SceneName, 200));
+        Assert.False(GoodsDisplayer.mInst!.IsShown);
+        Assert.False(MenuBottomUI.mInst!.IsActive);
+    }
+
+    [Fact]
     public void ALockedMapDoesNotStartABattle()
     {
         using var host = Launch.ToMenu();

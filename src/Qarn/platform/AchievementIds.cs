@@ -10,6 +10,9 @@ public static class AchievementIds
     public static readonly int[] MagicSteps = [20, 30, 40, 50];
     public const int Chapters = 8;
 
+    /// The leaderboard of online wins.
+    public const string LEADERBOARD_MULTI_DUAL_SCORE = "leaderboard_multi_dual_score";
+
     /// Every achievement, in the order of their texts (titles from 9101, descriptions from 9201).
     public static readonly IReadOnlyList<Entry> All = Build();
 

@@ -1,8 +1,7 @@
 using Qarn.Engine;
 using Qarn.Engine.Headless;
-using Qarn.Tests.screens;
 
-namespace Qarn.Tests.ui;
+namespace Qarn.Tests.screens;
 
 /// The options screen: the sound switches, the language list, the nickname and coupon entries, the support mail,
 /// the consent page, the bars it hides and the way back.

@@ -16,8 +16,12 @@ public static class SaveNotice
     /// Whether the player has been told in this run.
     public static bool Told => EngineCore.HasCurrent && sToldIn == EngineCore.Current;
 
-    /// Listens to the store's failed writes for a run.
-    public static void Register(EngineCore engine) => engine.Prefs.WriteFailed += _ => Tell();
+    /// Listens to the store's failed writes for a run, and to the game service's.
+    public static void Register(EngineCore engine)
+    {
+        engine.Prefs.WriteFailed += _ => Tell();
+        LocalGameService.ProfileWriteFailed = Tell;
+    }
 
     public static void Tell()
     {
