@@ -1,0 +1,22 @@
+namespace Qarn;
+
+/// An equipment: attached to one own creature, its attack and health are that creature's while it holds it.
+sealed class EquipmentKind : MagicKind
+{
+    public EquipmentKind() : base(eMagicType.equipment)
+    {
+        AlwaysAttached = true;
+        // It holds its bonus; it never fires.
+        NeverInstalled = true;
+    }
+
+    internal override void Land(CreatureModel c, int id, int lv, int chance)
+    {
+        // Asked before the old one comes off: a creature that lives on the old one's health would otherwise
+        // count as dead for a moment and refuse the new one that keeps it alive.
+        if (c.IsUseableMagic(id)) c.Equip(id, lv);
+    }
+
+    internal override bool ChoosePlay(ComputerOpponent ai, in Card card, SideModel target, out BattleMove move) =>
+        ai.ChooseStrongestOwn(card, out move);
+}
