@@ -4,12 +4,7 @@ namespace Qarn;
 /// holder.
 sealed class AttackKind : MagicKind
 {
-    public AttackKind() : base(eMagicType.attack)
-    {
-        Hits = true;
-        ArmsHolder = true;
-        PlaysBeforeAttacks = true;
-    }
+    public AttackKind() : base(eMagicType.attack, hits: true, armsHolder: true, beforeAttacks: true) { }
 
     internal override void Hit(CreatureModel c, int id, int lv, int chance) =>
         c.ApplyDamage(null, System.Math.Abs(c.Side.Battle.Catalogue.GetHP(id, lv)));

@@ -3,11 +3,7 @@ namespace Qarn;
 /// A bind: the creatures it reaches may not attack for its duration, counted in their side's turns.
 sealed class BindKind : MagicKind
 {
-    public BindKind() : base(eMagicType.bind)
-    {
-        Hits = true;
-        ArmsHolder = true;
-    }
+    public BindKind() : base(eMagicType.bind, hits: true, armsHolder: true) { }
 
     internal override void Hit(CreatureModel c, int id, int lv, int chance) => c.ApplyMagicBind(id, lv);
 

@@ -3,12 +3,8 @@ namespace Qarn;
 /// An equipment: attached to one own creature, its attack and health are that creature's while it holds it.
 sealed class EquipmentKind : MagicKind
 {
-    public EquipmentKind() : base(eMagicType.equipment)
-    {
-        AlwaysAttached = true;
-        // It holds its bonus; it never fires.
-        NeverInstalled = true;
-    }
+    // It holds its bonus; it never fires.
+    public EquipmentKind() : base(eMagicType.equipment, alwaysAttached: true, neverInstalled: true) { }
 
     internal override void Land(CreatureModel c, int id, int lv, int chance)
     {

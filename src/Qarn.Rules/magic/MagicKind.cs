@@ -6,7 +6,19 @@ namespace Qarn;
 /// installed when its row says so, reaching the slots of its range, and nothing happens where it lands.
 public abstract class MagicKind
 {
-    private protected MagicKind(eMagicType type) => Type = type;
+    private protected MagicKind(eMagicType type, bool wholeSide = false, bool alwaysAttached = false,
+        bool neverInstalled = false, bool armsHolder = false, bool boundOnly = false, bool hits = false,
+        bool beforeAttacks = false)
+    {
+        Type = type;
+        TakesWholeSide = wholeSide;
+        AlwaysAttached = alwaysAttached;
+        NeverInstalled = neverInstalled;
+        ArmsHolder = armsHolder;
+        BoundReceiversOnly = boundOnly;
+        Hits = hits;
+        PlaysBeforeAttacks = beforeAttacks;
+    }
 
     public eMagicType Type { get; }
 
@@ -14,31 +26,31 @@ public abstract class MagicKind
 
     // ------------------------------------------------------------------ the kind's facts
 
-    // Set once by the kind's constructor and read as plain properties: the rules ask them for every move they
-    // check, and the simulator checks millions.
+    // Plain fields, given once by the kind's constructor: the rules read them for every move they check, and
+    // the simulator checks millions.
 
     /// Played on a whole side only, never on a slot or on chosen receivers, and on either side; it needs no
     /// creature to land on.
-    public bool TakesWholeSide { get; private protected init; }
+    public readonly bool TakesWholeSide;
 
     /// Always attached to the one own creature it is played on (an equipment).
-    private protected bool AlwaysAttached { get; init; }
+    public readonly bool AlwaysAttached;
 
     /// The row's install flag means nothing to the kind: it is never installed (a terrain, an equipment).
-    private protected bool NeverInstalled { get; init; }
+    public readonly bool NeverInstalled;
 
     /// Installed, it arms its holder against whoever attacks it, so any own creature may hold it (the card's
     /// text names no side for it).
-    public bool ArmsHolder { get; private protected init; }
+    public readonly bool ArmsHolder;
 
     /// Works only on a bound creature (a release).
-    public bool BoundReceiversOnly { get; private protected init; }
+    public readonly bool BoundReceiversOnly;
 
     /// Cast or fired, it hits each creature it reaches: a hit, then its outcome (<see cref="Hit"/>).
-    internal bool Hits { get; private protected init; }
+    internal readonly bool Hits;
 
     /// The computer plays it before its attacks (it clears the way or strengthens the side), not after them.
-    public bool PlaysBeforeAttacks { get; private protected init; }
+    public readonly bool PlaysBeforeAttacks;
 
     // ------------------------------------------------------------------ aiming
 
@@ -46,7 +58,7 @@ public abstract class MagicKind
     public bool Installs(BattleCatalogue cat, int id) => !NeverInstalled && cat.IsEnableInstall(id);
 
     /// Stays on one own creature (an equipment, an installed magic): one receiver, on the player's own side.
-    public bool Attaches(BattleCatalogue cat, int id) => AlwaysAttached || Installs(cat, id);
+    public bool Attaches(BattleCatalogue cat, int id) => AlwaysAttached || (!NeverInstalled && cat.IsEnableInstall(id));
 
     /// The play is a tap beside the creatures, and it reaches the whole side.
     public bool ReachesWholeSide(BattleCatalogue cat, int id) =>
@@ -57,7 +69,7 @@ public abstract class MagicKind
     public bool MayAimAt(BattleCatalogue cat, int id, int side, int player)
     {
         if (TakesWholeSide) return true;
-        if (Attaches(cat, id)) return side == player;
+        if (AlwaysAttached || (!NeverInstalled && cat.IsEnableInstall(id))) return side == player;
         return cat.GetTarget(id) switch
         {
             eTarget.enemy => side != player,
@@ -65,9 +77,6 @@ public abstract class MagicKind
             _ => true,
         };
     }
-
-    /// The kind's own condition on a receiver, asked besides its being live and the row's filters.
-    public bool Accepts(CreatureModel c) => !BoundReceiversOnly || c.LockCount > 0;
 
     // ------------------------------------------------------------------ effect
 

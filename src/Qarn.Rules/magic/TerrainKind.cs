@@ -3,12 +3,7 @@ namespace Qarn;
 /// A terrain: laid on a whole side, its bonus goes to the side's creatures of the attributes it names.
 sealed class TerrainKind : MagicKind
 {
-    public TerrainKind() : base(eMagicType.terrain)
-    {
-        TakesWholeSide = true;
-        NeverInstalled = true;
-        PlaysBeforeAttacks = true;
-    }
+    public TerrainKind() : base(eMagicType.terrain, wholeSide: true, neverInstalled: true, beforeAttacks: true) { }
 
     internal override int Resolve(BattleModel battle, SideModel target, int id, int lv, int slot)
     {

@@ -3,12 +3,7 @@ namespace Qarn;
 /// A release (the table's "tomb"): frees a bound own creature when its chance reaches the slot's roll.
 sealed class TombKind : MagicKind
 {
-    public TombKind() : base(eMagicType.tomb)
-    {
-        Hits = true;
-        BoundReceiversOnly = true;
-        PlaysBeforeAttacks = true;
-    }
+    public TombKind() : base(eMagicType.tomb, hits: true, boundOnly: true, beforeAttacks: true) { }
 
     internal override void Hit(CreatureModel c, int id, int lv, int chance)
     {

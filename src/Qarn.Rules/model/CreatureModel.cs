@@ -66,7 +66,7 @@ public sealed class CreatureModel
     public bool IsUseableMagic(int magicId)
     {
         var cat = Cat;
-        if (!cat.GetMagicKind(magicId).Accepts(this)) return false;
+        if (cat.GetMagicKind(magicId).BoundReceiversOnly && LockCount <= 0) return false;
         if (!IsLive) return false;
         if (!cat.IsValidTargetCreatureType(magicId, Kind)) return false;
         return cat.IsValidAttributeType(magicId, Attribute);
