@@ -253,8 +253,7 @@ public static partial class BoardLab
             Status(mArmed ? $"{Magic.GetName(mMagicId)}: tap a lit slot, or a lit side" : "magic put away");
         }
 
-        bool IsWholeSide(int id) =>
-            Cat.GetMagicType(id) == eMagicType.terrain || (Cat.GetRange(id) == eRange.section && !Cat.IsEnableInstall(id));
+        bool IsWholeSide(int id) => Cat.GetMagicKind(id).ReachesWholeSide(Cat, id);
 
         // The targets of the armed magic: lit slots (or the side's highlight) where it may go, darkened ones where not.
         void ShowArmed()

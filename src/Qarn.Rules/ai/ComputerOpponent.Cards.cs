@@ -3,7 +3,7 @@ namespace Qarn;
 // The computer's card plays: creatures with their material, magics with their receivers.
 public sealed partial class ComputerOpponent
 {
-    /// Plays the offered terrain, attack and release magics (the ones that help before the attacks).
+    /// Plays the offered magics whose kind plays before the attacks (terrains, attacks and releases).
     public IEnumerable<AiStep> ProcessEnterMagicEx(SideModel target)
     {
         var hand = Side.GetWaitingMagics();
@@ -11,7 +11,7 @@ public sealed partial class ComputerOpponent
         foreach (var c in hand)
         {
             if (c.id <= 0 || c.lv <= 0 || !c.IsMagic()) continue;
-            if (Cat.GetMagicType(c.id) is eMagicType.terrain or eMagicType.attack or eMagicType.tomb) mMagicEx.Add(c);
+            if (Cat.GetMagicKind(c.id).PlaysBeforeAttacks) mMagicEx.Add(c);
         }
         if (mMagicEx.Count == 0) return [];
         return ProcessEnterMagics(mMagicEx, target);
@@ -87,46 +87,48 @@ public sealed partial class ComputerOpponent
         }
     }
 
-    /// The play of one magic card against <paramref name="target"/>; false when it has no receiver.
-    public bool ChooseMagicPlay(in Card card, SideModel target, out BattleMove move)
+    /// The play of one magic card against <paramref name="target"/>, as its kind chooses it
+    /// (<see cref="MagicKind"/>); false when it has no receiver.
+    public bool ChooseMagicPlay(in Card card, SideModel target, out BattleMove move) =>
+        Cat.GetMagicKind(card.id).ChoosePlay(this, card, target, out move);
+
+    // ------------------------------------------------------------------ receivers the kinds choose
+
+    /// On the own creature the magic serves best: the strongest that keeps health and carries no magic yet.
+    internal bool ChooseStrongestOwn(in Card card, out BattleMove move)
     {
         move = default;
-        var cat = Cat;
-        int id = card.id, lv = card.lv, me = Side.Index;
-        var type = cat.GetMagicType(id);
-        bool install = cat.IsEnableInstall(id);
-        if (type == eMagicType.terrain)
+        var r = GetCreatureObjForMagic(Side, card.id, card.lv, true, true);
+        if (r == null) return false;
+        move = BattleMove.PlayMagicOn(Side.Index, Side.Index, card, 1 << r.Slot);
+        return true;
+    }
+
+    /// On the first own bound creature the magic works on.
+    internal bool ChooseFirstBoundOwn(in Card card, out BattleMove move)
+    {
+        move = default;
+        for (int s = 0; s < SideModel.SLOT_CNT; s++)
         {
-            var s = cat.GetTarget(id) == eTarget.own ? Side : target;
-            move = BattleMove.PlayMagic(me, s.Index, -1, card);
-            return true;
-        }
-        if (type == eMagicType.equipment || (install && type is eMagicType.attack or eMagicType.bind))
-        {
-            var r = GetCreatureObjForMagic(Side, id, lv, true, true);
-            if (r == null) return false;
-            move = BattleMove.PlayMagicOn(me, me, card, 1 << r.Slot);
-            return true;
-        }
-        if (install && type == eMagicType.tomb)
-        {
-            for (int s = 0; s < SideModel.SLOT_CNT; s++)
+            var c = Side[s];
+            if (c.IsLive && c.LockCount > 0 && c.IsUseableMagic(card.id))
             {
-                var c = Side[s];
-                if (c.IsLive && c.LockCount > 0 && c.IsUseableMagic(id))
-                {
-                    move = BattleMove.PlayMagicOn(me, me, card, 1 << s);
-                    return true;
-                }
+                move = BattleMove.PlayMagicOn(Side.Index, Side.Index, card, 1 << s);
+                return true;
             }
-            return false;
         }
-        if (type is not (eMagicType.attack or eMagicType.tomb or eMagicType.bind)) return false;
-        var side = type == eMagicType.tomb ? Side : target;
-        // A bind at the other side is not spent on a creature that is bound already.
-        bool skipBound = type == eMagicType.bind && side != Side;
+        return false;
+    }
+
+    /// On the creatures of <paramref name="side"/> the magic's range reaches: a unit magic on the weakest that
+    /// keeps health, a row magic on the fuller row, a section magic on all; each only where it works, and with
+    /// <paramref name="skipBound"/> never on a creature bound already.
+    internal bool ChooseReach(in Card card, SideModel side, bool skipBound, out BattleMove move)
+    {
+        move = default;
+        int id = card.id, lv = card.lv;
         int bits = 0;
-        switch (cat.GetRange(id))
+        switch (Cat.GetRange(id))
         {
             case eRange.unit:
                 var r = GetCreatureObjForMagic(side, id, lv, false, false);
@@ -148,7 +150,7 @@ public sealed partial class ComputerOpponent
                 break;
         }
         if (bits == 0) return false;
-        move = BattleMove.PlayMagicOn(me, side.Index, card, bits);
+        move = BattleMove.PlayMagicOn(Side.Index, side.Index, card, bits);
         return true;
     }
 }

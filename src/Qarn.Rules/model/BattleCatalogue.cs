@@ -16,6 +16,7 @@ public sealed class BattleCatalogue
     struct MagicEntry
     {
         public eMagicType Type;
+        public MagicKind Kind;
         public eRange Range;
         public eTarget Target;
         public bool Install;
@@ -54,6 +55,7 @@ public sealed class BattleCatalogue
                 AT = b.AT, AddAT = b.add_lv_at, HP = b.HP, AddHP = b.add_lv_hp,
                 Chance = b.chance, AddChance = b.add_lv_chance, Duration = b.duration, AddDuration = b.add_lv_duration,
             };
+            row.Kind = MagicKinds.Of(row.Type);
             row.AnyKind = !Mask(b.target_creature, CatalogueText.GetCreatureType, out row.KindMask, out _);
             row.AnyAttribute = !Mask(b.target_attribute, CatalogueText.GetAttributeType, out row.AttributeMask, out row.FirstAttribute);
             mMagics[i] = row;
@@ -110,9 +112,11 @@ public sealed class BattleCatalogue
     }
 
     // The all-zero record: its empty filters accept everything.
-    static readonly MagicEntry sNoMagic = new() { AnyKind = true, AnyAttribute = true };
+    static readonly MagicEntry sNoMagic = new() { Kind = MagicKinds.None, AnyKind = true, AnyAttribute = true };
 
     public eMagicType GetMagicType(int id) => M(id).Type;
+    /// The handler of the magic's kind (<see cref="MagicKinds"/>), asked instead of switching on the kind.
+    public MagicKind GetMagicKind(int id) => M(id).Kind;
     public eRange GetRange(int id) => M(id).Range;
     public eTarget GetTarget(int id) => M(id).Target;
     public bool IsEnableInstall(int id) => M(id).Install;

@@ -3,8 +3,8 @@ namespace Qarn;
 // The moves: their checks and their resolution.
 public sealed partial class BattleModel
 {
-    const int ALL_SLOTS = (1 << SideModel.SLOT_CNT) - 1;
-    const int FRONT_SLOTS = 0b00011, BACK_SLOTS = 0b11100;
+    internal const int ALL_SLOTS = (1 << SideModel.SLOT_CNT) - 1;
+    internal const int FRONT_SLOTS = 0b00011, BACK_SLOTS = 0b11100;
 
     /// Takes a move and returns what happened, in order. A move that breaks a rule changes nothing: the list is
     /// empty and <see cref="LastRejection"/> says why. Never throws on a bad move (peers may send anything).
@@ -135,23 +135,23 @@ public sealed partial class BattleModel
         if (!IsValidateTargetPlayer(card.id, move.TargetSide, move.Side)) return "the magic may not be aimed at that side";
         if (!ValidRolls(move)) return "rolls outside 0..100";
         var target = mSides[move.TargetSide];
-        var type = Catalogue.GetMagicType(card.id);
-        if (move.Receivers != 0) return CheckReceivers(move, target, type);
+        var kind = Catalogue.GetMagicKind(card.id);
+        if (move.Receivers != 0) return CheckReceivers(move, target, kind);
         if (move.Slot < -1 || move.Slot >= SideModel.SLOT_CNT) return "no such slot";
-        if (type == eMagicType.terrain && move.Slot != -1) return "a terrain takes the whole side";
+        if (kind.TakesWholeSide && move.Slot != -1) return "a terrain takes the whole side";
         if (move.Slot >= 0 && !target[move.Slot].IsUseableMagic(card.id)) return "the magic does not work on that creature";
         return null;
     }
 
-    string? CheckReceivers(in BattleMove move, SideModel target, eMagicType type)
+    string? CheckReceivers(in BattleMove move, SideModel target, MagicKind kind)
     {
         int bits = move.Receivers, id = move.Card.id;
         if ((bits & ~ALL_SLOTS) != 0 || move.Slot != -1) return "bad receivers";
-        if (type == eMagicType.terrain) return "a terrain takes the whole side";
+        if (kind.TakesWholeSide) return "a terrain takes the whole side";
         for (int s = 0; s < SideModel.SLOT_CNT; s++)
             if ((bits & (1 << s)) != 0 && !target[s].IsUseableMagic(id)) return "the magic does not work on a receiver";
         bool single = (bits & (bits - 1)) == 0;
-        if (type == eMagicType.equipment || Catalogue.IsEnableInstall(id)) return single ? null : "one receiver only";
+        if (kind.Attaches(Catalogue, id)) return single ? null : "one receiver only";
         return Catalogue.GetRange(id) switch
         {
             eRange.unit => single ? null : "one receiver only",
@@ -246,27 +246,15 @@ public sealed partial class BattleModel
         var rolls = move.HasChances ? move.Chances : mChances;
         origin.RemoveMagic(card.index);
         EmitSide(BattleEventKind.magic_played, move.Side, otherSide: move.TargetSide, slot: idx, card: card, magicId: id, magicLv: lv);
-        var cat = Catalogue;
-        var type = cat.GetMagicType(id);
-        int slots;
-        if (move.Receivers != 0) slots = move.Receivers;
-        else if (type == eMagicType.terrain)
-        {
-            target.SetTerrain(id, lv);
-            EmitSide(BattleEventKind.terrain_set, target.Index, magicId: id, magicLv: lv);
-            // A creature kept alive only by the old terrain's bonus dies with it.
-            for (int s = 0; s < SideModel.SLOT_CNT; s++)
-                if (target[s].IsActive && !target[s].IsLive) target[s].Exit(BattleEventKind.died);
-            slots = RangeSlots(cat.GetRange(id), idx);
-        }
-        else if (cat.IsEnableInstall(id) && type != eMagicType.equipment) slots = idx < 0 ? ALL_SLOTS : 1 << idx;
-        else slots = RangeSlots(cat.GetRange(id), idx);
+        // Chosen receivers are taken as they are; otherwise the kind says what the play does and where it lands.
+        int slots = move.Receivers != 0 ? move.Receivers : Catalogue.GetMagicKind(id).Resolve(this, target, id, lv, idx);
         for (int s = 0; s < SideModel.SLOT_CNT; s++)
             if ((slots & (1 << s)) != 0) target[s].SetMagicId(id, lv, rolls[s]);
         CheckWinner();
     }
 
-    static int RangeSlots(eRange range, int idx) => range switch
+    /// The slots a play on slot idx (−1: beside the creatures) reaches by the magic's range.
+    internal static int RangeSlots(eRange range, int idx) => range switch
     {
         eRange.unit => idx >= 0 ? 1 << idx : 0,
         eRange.row => idx < 0 ? 0 : idx < SideModel.FRONT_CNT ? FRONT_SLOTS : BACK_SLOTS,

@@ -74,20 +74,13 @@ public sealed partial class BattleModel
     /// The events of the last move taken (the same list object every time: copy it to keep it).
     public IReadOnlyList<BattleEvent> Events => mEvents;
 
-    /// Whether a magic may be aimed at <paramref name="side"/> by <paramref name="player"/>: a terrain at either
-    /// side; an equipment or an installed magic at the player's own side; others by their target.
+    /// Whether a magic may be aimed at <paramref name="side"/> by <paramref name="player"/>, as its kind says
+    /// (<see cref="MagicKind.MayAimAt"/>): a terrain at either side; an equipment or an installed magic at the
+    /// player's own side; others by their target.
     public bool IsValidateTargetPlayer(int magicId, int side, int player)
     {
         var cat = Catalogue;
-        var type = cat.GetMagicType(magicId);
-        if (type == eMagicType.terrain) return true;
-        if (type == eMagicType.equipment || cat.IsEnableInstall(magicId)) return side == player;
-        return cat.GetTarget(magicId) switch
-        {
-            eTarget.enemy => side != player,
-            eTarget.own => side == player,
-            _ => true,
-        };
+        return cat.GetMagicKind(magicId).MayAimAt(cat, magicId, side, player);
     }
 
     // ------------------------------------------------------------------ events
@@ -103,7 +96,7 @@ public sealed partial class BattleModel
         });
     }
 
-    void EmitSide(BattleEventKind kind, int side, int amount = 0, int otherSide = -1, int slot = -1, Card card = default,
+    internal void EmitSide(BattleEventKind kind, int side, int amount = 0, int otherSide = -1, int slot = -1, Card card = default,
         int magicId = 0, int magicLv = 0)
     {
         mEvents.Add(new BattleEvent

@@ -62,11 +62,11 @@ public sealed class CreatureModel
     public int ShownHP => System.Math.Max(0, HP);
 
     /// Whether the magic may be played on this creature: live, kind and attribute accepted by the magic's
-    /// filters, and for a release only while bound.
+    /// filters, and whatever its kind asks besides (a release: only while bound).
     public bool IsUseableMagic(int magicId)
     {
         var cat = Cat;
-        if (cat.GetMagicType(magicId) == eMagicType.tomb && LockCount <= 0) return false;
+        if (cat.GetMagicKind(magicId).BoundReceiversOnly && LockCount <= 0) return false;
         if (!IsLive) return false;
         if (!cat.IsValidTargetCreatureType(magicId, Kind)) return false;
         return cat.IsValidAttributeType(magicId, Attribute);
@@ -167,74 +167,47 @@ public sealed class CreatureModel
     internal void SetMagicId(int magicId, int lv, int chance)
     {
         if (!IsLive) return;
-        var cat = Cat;
         if (magicId <= 0) Detach();
-        else
-        {
-            switch (cat.GetMagicType(magicId))
-            {
-                case eMagicType.equipment:
-                    // Asked before the old one comes off: a creature that lives on the old one's health would
-                    // otherwise count as dead for a moment and refuse the new one that keeps it alive.
-                    if (!IsUseableMagic(magicId)) break;
-                    Detach();
-                    {
-                        int at = cat.GetAT(magicId, lv), hp = cat.GetHP(magicId, lv);
-                        AddAT = at;
-                        AddHP = hp;
-                        MagicId = magicId;
-                        MagicLv = lv;
-                        Battle.Emit(BattleEventKind.equipped, this, magicId: magicId, magicLv: lv);
-                        StatChange(at, hp);
-                    }
-                    break;
-                case eMagicType.terrain:
-                    // The bonus itself is the side's; the creature only shows its arrows.
-                    if (IsUseableMagic(magicId)) StatChange(cat.GetAT(magicId, lv), cat.GetHP(magicId, lv));
-                    break;
-                default:
-                    if (!IsUseableMagic(magicId)) return;
-                    if (cat.IsEnableInstall(magicId))
-                    {
-                        Detach();
-                        MagicId = magicId;
-                        MagicLv = lv;
-                        Battle.Emit(BattleEventKind.installed, this, magicId: magicId, magicLv: lv);
-                    }
-                    else ApplyMagic(magicId, lv, chance);
-                    break;
-            }
-        }
+        else Cat.GetMagicKind(magicId).Land(this, magicId, lv, chance);
         CheckDeath();
     }
 
-    void StatChange(int at, int hp)
+    /// An equipment: the old magic comes off and the new one's bonus is the creature's.
+    internal void Equip(int magicId, int lv)
+    {
+        Detach();
+        var cat = Cat;
+        int at = cat.GetAT(magicId, lv), hp = cat.GetHP(magicId, lv);
+        AddAT = at;
+        AddHP = hp;
+        MagicId = magicId;
+        MagicLv = lv;
+        Battle.Emit(BattleEventKind.equipped, this, magicId: magicId, magicLv: lv);
+        StatChange(at, hp);
+    }
+
+    /// An installed magic: the old magic comes off and this one waits for a blow.
+    internal void Install(int magicId, int lv)
+    {
+        Detach();
+        MagicId = magicId;
+        MagicLv = lv;
+        Battle.Emit(BattleEventKind.installed, this, magicId: magicId, magicLv: lv);
+    }
+
+    internal void StatChange(int at, int hp)
     {
         if (at != 0 || hp != 0) Battle.Emit(BattleEventKind.stat_change, this, deltaAT: at, deltaHP: hp);
     }
 
-    /// The effect of an attack, release or bind magic lands here.
+    /// The effect of a magic that hits lands here (cast, or fired by an installed one).
     internal void ApplyMagic(int magicId, int lv, int chance)
     {
         if (!IsLive) return;
-        var cat = Cat;
-        var type = cat.GetMagicType(magicId);
-        if (type is not (eMagicType.attack or eMagicType.tomb or eMagicType.bind)) return;
+        var kind = Cat.GetMagicKind(magicId);
+        if (!kind.Hits) return;
         Battle.Emit(BattleEventKind.magic_hit, this, amount: chance, magicId: magicId, magicLv: lv);
-        switch (type)
-        {
-            case eMagicType.attack:
-                ApplyDamage(null, System.Math.Abs(cat.GetHP(magicId, lv)));
-                break;
-            case eMagicType.tomb:
-                // The chance is a percentage against a roll of 1..100; a roll of 0 always succeeds.
-                if (cat.GetChance(magicId, lv) >= chance) ApplyMagicTomb();
-                else Battle.Emit(BattleEventKind.tomb_failed, this, amount: chance, magicId: magicId);
-                break;
-            case eMagicType.bind:
-                ApplyMagicBind(magicId, lv);
-                break;
-        }
+        kind.Hit(this, magicId, lv, chance);
     }
 
     internal void ApplyMagicBind(int magicId, int lv)
@@ -266,7 +239,7 @@ public sealed class CreatureModel
         int id = MagicId;
         if (id <= 0 || attacker == null) return;
         var cat = Cat;
-        if (!cat.IsEnableInstall(id) || cat.GetMagicType(id) == eMagicType.equipment) return;
+        if (!cat.GetMagicKind(id).Installs(cat, id)) return;
         CreatureModel q;
         switch (cat.GetTarget(id))
         {

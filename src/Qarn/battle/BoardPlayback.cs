@@ -172,7 +172,7 @@ sealed class BoardPlayback
                 obj?.ShowValues(e);
                 break;
             case BattleEventKind.magic_fired:
-                if (Cat.GetMagicType(e.MagicId) == eMagicType.bind) SndMgr.Instance.PlayEff(SoundPaths.SealMagic);
+                if (MagicPresenters.For(Cat, e.MagicId).FiredSound(e.MagicId) is { } fired) SndMgr.Instance.PlayEff(fired);
                 break;
             case BattleEventKind.terrain_set:
                 if (Side(e.Side) is { } side)
@@ -190,7 +190,7 @@ sealed class BoardPlayback
         }
     }
 
-    /// The played card, and the seal's sound of a bind that lands at once.
+    /// The played card, and its kind's sound (the seal's of a bind that lands at once).
     IEnumerator PlayCard(BattleEvent e)
     {
         int id = e.MagicId;
@@ -198,7 +198,7 @@ sealed class BoardPlayback
         // The opponent's installed magic stays a secret: the card is shown face down.
         bool hidden = install && e.Side == Game.mOtherPlayerIdx;
         if (EffectMgr.Instance is { } fx) yield return fx.PlayAnimMagicEnter(hidden ? 0 : id, hidden ? 1 : e.MagicLv);
-        if (Cat.GetMagicType(id) == eMagicType.bind && !install) SndMgr.Instance.PlayEff(SoundPaths.SealMagic);
+        if (MagicPresenters.For(Cat, id).PlayedSound(id, install) is { } played) SndMgr.Instance.PlayEff(played);
     }
 
     /// A run of magic hits (one magic reaching several creatures): each creature's look plays at the same time,

@@ -223,48 +223,14 @@ public sealed partial class CreatureObj
         ShowValues(attached);
     }
 
-    /// Sequence: the look of a magic's effect landing here, before its outcome shows: an attack magic's own
-    /// animation (meteors, lightning, bursts, or its sprite), the release animation of a tomb; a bind has none.
+    /// Sequence: the look of a magic's effect landing here, before its outcome shows, as its kind's presenter
+    /// plays it (an attack's own animation, meteors, lightning or bursts; the release animation; a bind has none).
     public IEnumerator ApplyMagic(int magicId)
     {
         var fx = Fx;
         if (fx == null) yield break;
-        switch (Catalogue.GetMagicType(magicId))
-        {
-            case eMagicType.attack:
-                yield return PlayAnimAttackMagic(fx, magicId);
-                break;
-            case eMagicType.tomb:
-                yield return fx.PlayAnimMagicAsync(EffectNames.TombMagicId, Here, null);
-                break;
-        }
-    }
-
-    IEnumerator PlayAnimAttackMagic(EffectMgr fx, int magicId)
-    {
-        var p = Here;
-        float sf = ScaleFactor;
-        switch (magicId)
-        {
-            case METEOR_MAGIC:
-                yield return fx.PlayAnimMeteoAsync(mPlayer?.DIR ?? mDir, p, sf);
-                break;
-            case THUNDER_MAGIC:
-                yield return fx.PlayAnimThunderAsync(p + new Vector2(0, THUNDER_DROP) * sf);
-                break;
-            case BURST_MAGIC:
-                // Where the bursts go is a look: the game's generator, never the battle's.
-                for (int i = 0; i < BURST_COUNT; i++)
-                {
-                    var at = p + new Vector2(Math.GetRand(-BURST_X, BURST_X), Math.GetRand(-BURST_Y, BURST_Y)) * sf;
-                    fx.PlayAnimMagic(BURST_MAGIC, at, null);
-                    yield return new WaitSeconds(BURST_INTERVAL);
-                }
-                break;
-            default:
-                yield return fx.PlayAnimMagicAsync(magicId, p, null);
-                break;
-        }
+        var spot = new MagicSpot(Here, ScaleFactor, mPlayer?.DIR ?? mDir);
+        if (MagicPresenters.For(Catalogue, magicId).PlayLanding(fx, spot, magicId) is { } look) yield return look;
     }
 
     /// The look of a bind: the bind icon with its count.

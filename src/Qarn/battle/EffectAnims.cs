@@ -67,7 +67,8 @@ public static class EffectNames
     public const string Damage = "damage";
     public const string Thunder = "thunder";
 
-    /// Every animation the battle and the fusion screen play: the fixed ones and one per attack or tomb magic.
+    /// Every animation the battle and the fusion screen play: the fixed ones and those each magic's presenter
+    /// names (one per attack or tomb magic).
     public static IEnumerable<string> Animations()
     {
         yield return Hit;
@@ -77,7 +78,7 @@ public static class EffectNames
         yield return MagicEnter;
         yield return FusionFail;
         for (int id = Magic.START_ID; id < Magic.START_ID + Magic.MAX_CNT; id++)
-            if (Magic.GetMagicType(id) is eMagicType.attack or eMagicType.tomb) yield return MagicPrefix + id;
+            foreach (var sheet in MagicPresenters.Of(Magic.GetMagicType(id)).Sheets(id)) yield return sheet;
     }
 
     public static IEnumerable<string> Singles()

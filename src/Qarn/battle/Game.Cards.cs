@@ -99,45 +99,7 @@ public partial class Game
         var card = mSelectCard;
         int id = card.id;
         int hint = HINT_CHOOSE;
-        if (card.IsMagic())
-        {
-            var type = Cat.GetMagicType(id);
-            if (type == eMagicType.terrain)
-            {
-                // A tap anywhere on a side places it: the slots leave their taps to the side.
-                (Cat.GetTarget(id) == eTarget.own ? me : other).IsSectionMark = true;
-                foreach (var p in Sides()) p.SetButtonLocks(true);
-                hint = HINT_TERRAIN;
-            }
-            else if (type == eMagicType.equipment || Cat.IsEnableInstall(id))
-            {
-                other.SetButtonLocks(true);
-                Mark(me, id);
-                Darken(other);
-            }
-            else if (type != eMagicType.tomb)
-            {
-                me.SetButtonLocks(true);
-                if (Cat.GetRange(id) == eRange.section) other.IsSectionMark = true;
-                else
-                {
-                    Mark(other, id);
-                    Darken(me);
-                }
-            }
-            else if (Cat.GetRange(id) != eRange.section)
-            {
-                Mark(me, id);
-                for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++) other.SetVisibleCreatureActivation(s, false);
-                Darken(other);
-            }
-            else
-            {
-                bool bound = false;
-                foreach (var c in me.GetCreatureObjs()) bound |= c is { IsLive: true, LockCount: > 0 };
-                me.IsSectionMark = bound;
-            }
-        }
+        if (card.IsMagic()) hint = MagicPresenters.For(Cat, id).MarkTargets(new TargetMarks(me, other, Cat, id));
         else if (card.lv <= 1)
         {
             int e = me.GetEmptyIndex();
@@ -160,22 +122,6 @@ public partial class Game
         });
     }
 
-    // Each live slot of the side lit where the magic works, darkened where it does not.
-    static void Mark(Player p, int magicId)
-    {
-        for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++)
-        {
-            bool ok = p.GetCreatureObj(s)?.IsUseableMagic(magicId) ?? false;
-            p.SetVisibleCreatureActivation(s, ok);
-            p.SetVisibleCreatureGamma(s, !ok);
-        }
-    }
-
-    static void Darken(Player p)
-    {
-        for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++) p.SetVisibleCreatureGamma(s, true);
-    }
-
     /// Whether a magic may be aimed at a side: a terrain at either; an equipment or an installed magic at the
     /// local side only; others by their target.
     public bool IsValidateTargetPlayer(int magicId, Player player) =>
@@ -196,11 +142,11 @@ public partial class Game
     {
         int id = card.id;
         if (!IsValidateTargetPlayer(id, player)) return;
-        bool terrain = Cat.GetMagicType(id) == eMagicType.terrain;
-        if (terrain && idx >= 0) return;
+        bool wholeSide = Cat.GetMagicKind(id).TakesWholeSide;
+        if (wholeSide && idx >= 0) return;
         // A tap beside the creatures counts only for a terrain or where the whole side is lit: anything else
         // aimed at a whole side would be spent on nobody (or installed on every creature at once).
-        if (idx < 0 && !terrain && !player.IsSectionMark) return;
+        if (idx < 0 && !wholeSide && !player.IsSectionMark) return;
         if (idx >= 0)
         {
             var c = player.GetCreatureObj(idx)!;

@@ -126,7 +126,7 @@ public class GameCardSelect : OBJ
     void CheckMagic(int id)
     {
         var cat = mMySide?.Battle.Catalogue ?? mOtherSide?.Battle.Catalogue ?? BattleCatalogue.Shared;
-        if (cat.GetMagicType(id) == eMagicType.terrain)
+        if (cat.GetMagicKind(id).TakesWholeSide)
         {
             Playable();
             return;

@@ -124,7 +124,7 @@ public static partial class Magic
     {
         if (names.Length == 0) return;
         var kind = GetMagicType(id);
-        if (IsEnableInstall(id) && (kind == eMagicType.bind || kind == eMagicType.attack))
+        if (IsEnableInstall(id) && MagicKinds.Of(kind).ArmsHolder)
         {
             sb.AppendFormat("\n{0} : {1}", Localize.Get(36), names);
             return;

@@ -56,7 +56,7 @@ public sealed partial class OnlineMatch
                 if (m.Receivers != 0)
                 {
                     int id = m.Card.id;
-                    bool whole = cat.GetRange(id) == eRange.section && !cat.IsEnableInstall(id) && cat.GetMagicType(id) != eMagicType.equipment;
+                    bool whole = cat.GetMagicKind(id).ReachesWholeSide(cat, id);
                     board = whole ? -1 : System.Numerics.BitOperations.TrailingZeroCount(m.Receivers);
                 }
                 return new Packet(ePACKET_TYPE.magic_enter, MakeMagicEnter(m.Side, m.TargetSide, board, m.Card, roll()));

@@ -241,7 +241,7 @@ public sealed partial class OnlineMatch
                 if (CheckRolls(e.chance) is { } bad) return bad;
                 if (CheckCard(cat, e.card.ToCard(), magic: true) is { } card) return card;
                 // Only a terrain and a magic that reaches the whole side are played beside the creatures.
-                if (e.board == -1 && cat.GetMagicType(e.card.id) != eMagicType.terrain && cat.GetRange(e.card.id) != eRange.section)
+                if (e.board == -1 && !cat.GetMagicKind(e.card.id).TakesWholeSide && cat.GetRange(e.card.id) != eRange.section)
                     return "a whole-side play of a magic that takes a slot";
                 return b.Check(ToMove(packet, side));
             }
