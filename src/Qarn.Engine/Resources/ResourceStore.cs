@@ -312,6 +312,13 @@ public sealed class ResourceStore
         return freed;
     }
 
+    /// The pictures on the device now, with their sizes.
+    public IEnumerable<(string path, int width, int height)> LoadedPictures()
+    {
+        foreach (var (path, c) in mTextures)
+            if (c.Weak.TryGetTarget(out var t)) yield return (path, t.Width, t.Height);
+    }
+
     /// How many pictures and clips the cache holds (alive or awaiting release).
     public (int pictures, int clips) CachedCounts => (mTextures.Count, mClips.Count);
 
