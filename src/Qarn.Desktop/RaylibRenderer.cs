@@ -9,7 +9,7 @@ namespace Qarn.Desktop;
 
 /// Draws the engine's frame with raylib: the design view letterboxed in the window, textured quads
 /// through rlgl with premultiplied alpha (additive quads among them), and text from a glyph atlas rasterised on demand.
-sealed unsafe class RaylibRenderer : IPartialRenderer, IGraphicsDevice, IDisposable
+sealed unsafe class RaylibRenderer : IPartialRenderer, IGraphicsDevice, IPictureDecoder, IDisposable
 {
     readonly Dictionary<int, Texture2D> mTextures = [];
     long mTextureBytes;
@@ -178,17 +178,31 @@ sealed unsafe class RaylibRenderer : IPartialRenderer, IGraphicsDevice, IDisposa
     {
         handle = default;
         width = height = 0;
+        return Decode(path) is { } img && Upload(img, out handle, out width, out height);
+    }
+
+    /// The file's pixels as a raylib image, premultiplied, with its smaller levels. Touches no GL: any thread.
+    public object? Decode(string path)
+    {
         var img = Raylib.LoadImage(path);
         if (img.Data == null || img.Width <= 0 || img.Height <= 0)
         {
             if (img.Data != null) Raylib.UnloadImage(img);
-            return false;
+            return null;
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref img);
         // The smaller levels are made here, not by the driver: a software driver compiles code for its first
         // mipmap run, which would hold up the first screen.
         Raylib.ImageMipmaps(ref img);
+        return img;
+    }
+
+    public bool Upload(object decoded, out TextureHandle handle, out int width, out int height)
+    {
+        handle = default;
+        width = height = 0;
+        var img = (Image)decoded;
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (tex.Id == 0) return false;
@@ -201,6 +215,8 @@ sealed unsafe class RaylibRenderer : IPartialRenderer, IGraphicsDevice, IDisposa
         mTextures[handle.Id] = tex;
         return true;
     }
+
+    public void Discard(object decoded) => Raylib.UnloadImage((Image)decoded);
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
