@@ -11,6 +11,9 @@ sealed class BackgroundWatch(EngineCore engine)
 {
     bool mInBackground, mUnfocused, mKeptOnline;
 
+    /// Whether the window is in the background now (minimised, or without the focus outside an online match).
+    public bool InBackground => mInBackground;
+
     public void Look()
     {
         bool minimised = Raylib.IsWindowMinimized();

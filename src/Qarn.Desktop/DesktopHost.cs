@@ -21,6 +21,7 @@ static class DesktopHost
             return status;
         }
         var dataDir = data.Path;
+        NativeMemory.ReturnLargeBlocks();
         var resourceRoot = Path.Combine(AppContext.BaseDirectory, "Resources");
         Warmup.Start(resourceRoot);
         using var logFile = LogFile.Open(Path.Combine(dataDir, "qarn.log"));
@@ -84,7 +85,8 @@ static class DesktopHost
                     // After the game's registration, which clears it with the rest of the run's state.
                     if (o.AutoPlay) Game.AutoPlayEveryBattle = true;
                     engine.Scenes.Open(scene);
-                    var smoke = o.SmokeTest != null ? dev!.SmokeTest(o.SmokeTest, window: true) : null;
+                    var smoke = o.SmokeTest != null ? dev!.SmokeTest(o.SmokeTest, window: true)
+                        : o.LaunchProbe is "menu" or "battle" ? new LightProbe(battle: o.LaunchProbe == "battle") : null;
                     exit = Loop(engine, renderer, platform, dataDir, smoke, o.LaunchProbe == "title",
                         o.Online ? new OnlineRun(exitAfterResult: o.AutoPlay) : null);
                 }
@@ -163,7 +165,7 @@ static class DesktopHost
         Raylib.UnloadImage(page);
     }
 
-    static void FitWindowToScreen()
+    internal static void FitWindowToScreen()
     {
         int mon = Raylib.GetCurrentMonitor();
         int mh = Raylib.GetMonitorHeight(mon), mw = Raylib.GetMonitorWidth(mon);
@@ -175,14 +177,28 @@ static class DesktopHost
         Raylib.SetWindowPosition((int)mp.X + (mw - w) / 2, (int)mp.Y + (mh - h) / 2);
     }
 
+    /// How often the window shows a frame while it is in the background or minimised.
+    const double BackgroundShowEvery = 0.25;
+    /// The frame rate the engine keeps in the background: enough for the music's stream and the game's timers.
+    const int BackgroundFrameRate = 20;
+    /// A still window shows its kept picture again this often, for a window system that does not keep what a window
+    /// showed when another one covered it.
+    const double StillShowEvery = 1.0;
+
     static int Loop(EngineCore engine, RaylibRenderer renderer, DesktopPlatform platform, string dataDir, IRunDriver? smoke, bool exitAtTitle,
         OnlineRun? online)
     {
         var input = new InputCollector(renderer);
         var background = new BackgroundWatch(engine);
+        var settings = DesktopSettings.Load(dataDir);
+        using var canvas = new WindowCanvas();
+        var damage = new DamageRenderer(renderer);
+        sPictureCheck = () => canvas.CompareWithFullRedraw(renderer, damage);
+        // Drivers that read the window's pixels after each frame need every frame on screen.
+        bool showEveryFrame = online != null || (smoke != null && smoke is not LightProbe);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        double next = 0, frameStart = 0;
-        bool handCursor = false, iconSet = false;
+        double next = 0, frameStart = 0, shown = double.NegativeInfinity;
+        bool handCursor = false, iconSet = false, unshown = false, wasBackground = false;
         void Poll()
         {
             Raylib.PollInputEvents();
@@ -205,18 +221,40 @@ static class DesktopHost
             smoke?.Steer(ref frame, engine);
             online?.Steer(ref frame, engine);
 
+            // The kept picture is lost with a new size; coming back from the background shows it whole again.
+            bool inBackground = background.InBackground;
+            if (canvas.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) || inBackground != wasBackground) damage.Invalidate();
+            wasBackground = inBackground;
+
             double now = clock.Elapsed.TotalSeconds;
-            WindowFrame.Begin();
-            engine.RunFrame(now - frameStart, frame, renderer);
+            canvas.BeginDraw(renderer);
+            engine.RunFrame(now - frameStart, frame, damage);
+            canvas.EndDraw(renderer);
             frameStart = now;
             engine.TakeErrors();   // each was logged when it happened
-            if (shots > 0) SaveScreenshots(dataDir, shots);
-            smoke?.AfterDraw(engine);
+            unshown |= damage.Changed;
+            Redraws = (damage.Drawn, damage.DrawnInPart, damage.Skipped);
+            bool show = showEveryFrame || shots > 0 || (unshown && (!inBackground || now - shown >= BackgroundShowEvery))
+                        || (!inBackground && now - shown >= StillShowEvery);
+            if (show)
+            {
+                WindowFrame.Begin();
+                canvas.Show();
+                if (shots > 0) SaveScreenshots(dataDir, shots);
+                smoke?.AfterDraw(engine);
+                WindowFrame.End();
+                shown = now;
+                unshown = false;
+            }
+            else
+            {
+                smoke?.AfterDraw(engine);
+                Raylib.PollInputEvents();
+            }
             online?.AfterFrame(engine);
-            WindowFrame.End();
             // The icon waits for the first frame: the player sees the game sooner, the task bar a moment later.
             if (!iconSet) { iconSet = true; SetWindowIcon(engine.Resources); }
-            if (exitAtTitle && engine.Scenes.Active.Name == Title.SceneName)
+            if (exitAtTitle && engine.Scenes.Active.Name == Title.SceneName && show)
             {
                 LaunchBench.Report();
                 break;
@@ -231,20 +269,30 @@ static class DesktopHost
                 Raylib.SetMouseCursor(overButton ? MouseCursor.PointingHand : MouseCursor.Default);
             }
 
-            // Wait for the next frame, polling input about every millisecond meanwhile.
-            double step = 1.0 / System.Math.Max(1, platform.TargetFrameRate);
+            // Wait for the next frame asleep, waking about every millisecond to take in the window's events, so a
+            // click shorter than a frame is still seen (see InputCollector).
+            int rate = inBackground ? System.Math.Min(BackgroundFrameRate, platform.TargetFrameRate)
+                : settings.FrameRate(platform.TargetFrameRate, Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()));
+            double step = 1.0 / System.Math.Max(1, rate);
             next = System.Math.Max(next + step, clock.Elapsed.TotalSeconds - step);
-            while (true)
+            while (next - clock.Elapsed.TotalSeconds > 0)
             {
-                double left = next - clock.Elapsed.TotalSeconds;
-                if (left <= 0) break;
-                if (left > 0.002) Thread.Sleep(1);
-                else Thread.SpinWait(200);
+                Thread.Sleep(1);
                 Poll();
             }
         }
+        sPictureCheck = null;
         return smoke?.ExitCode ?? online?.ExitCode ?? 0;
     }
+
+    static Func<string?>? sPictureCheck;
+
+    /// Whether the window's kept picture, made of the parts redrawn frame by frame, equals the last frame drawn whole:
+    /// null when it does, else what differs. For a run driver after a frame; null with no window loop running.
+    internal static string? CheckKeptPicture() => sPictureCheck?.Invoke();
+
+    /// The window loop's redraws so far: frames drawn, of them in part, and frames that drew nothing.
+    internal static (long drawn, long inPart, long skipped) Redraws { get; private set; }
 
     /// Saves what the window shows now into <paramref name="dir"/>, once for each F12 press of the frame
     /// (call after drawing, before the buffers swap).

@@ -48,8 +48,44 @@ static class LaunchBench
         double limit = 2 * Median(bare);
         double worst = System.Math.Max(Median(first), Median(later));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"the game takes {worst / Median(bare):0.00}x the bare window (goal: at most 2x, {limit:0} ms): {(worst <= limit ? "met" : "NOT met")}"));
+            $"the game takes {worst / Median(bare):0.00}x the bare window (goal: at most 1.3x, {1.3 * Median(bare):0} ms): {(worst <= 1.3 * Median(bare) ? "met" : "NOT met")}"));
+        Idle();
         return 0;
+    }
+
+    /// The memory and idle figures: one process each, the bare window's run first.
+    static void Idle()
+    {
+        Console.WriteLine($"peak memory and idle CPU, each a new process ({LightProbe.IdleSeconds:0} s idle at 60 frames a second):");
+        var bare = Probe("bare-idle", null);
+        var menu = Probe("menu", Path.Combine(Path.GetTempPath(), $"qarn-idle-{Environment.ProcessId}-menu"));
+        var battle = Probe("battle", Path.Combine(Path.GetTempPath(), $"qarn-idle-{Environment.ProcessId}-battle"));
+        static string Mb(double b) => string.Create(CultureInfo.InvariantCulture, $"{b / (1024 * 1024):0} MB");
+        void Line(string what, double game, double baseline, double goal, Func<double, string> show) =>
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {what,-34} {show(game),9}  bare {show(baseline),9}  {game / baseline:0.00}x (goal: at most {goal}x): {(game <= goal * baseline ? "met" : "NOT met")}"));
+        Line("peak memory, idle at the main menu", menu.peak, bare.peak, 1.5, Mb);
+        Line("peak memory, battle map 8 stage 20", battle.peak, bare.peak, 1.8, Mb);
+        Line("CPU, main menu idle", menu.cpu, bare.cpu, 1.5, static c => string.Create(CultureInfo.InvariantCulture, $"{c:0.00} cores"));
+    }
+
+    /// Runs a probe to its end and reads its "cpu" and "peak" lines.
+    static (double cpu, double peak) Probe(string probe, string? dataDir)
+    {
+        var psi = Start(probe, dataDir);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the probe did not start");
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        double cpu = double.NaN, peak = double.NaN;
+        for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && parts[0] == "cpu") cpu = double.Parse(parts[1], CultureInfo.InvariantCulture);
+            if (parts.Length == 2 && parts[0] == "peak") peak = double.Parse(parts[1], CultureInfo.InvariantCulture);
+        }
+        if (!p.WaitForExit(120_000)) p.Kill(entireProcessTree: true);
+        if (dataDir != null) try { Directory.Delete(dataDir, true); } catch (Exception) { }
+        return (cpu, peak);
     }
 
     static void Print(string what, List<double> ms) =>
@@ -65,6 +101,21 @@ static class LaunchBench
 
     /// Milliseconds from starting a probe process until it reports its frame drawn.
     static double Time(string probe, string? dataDir)
+    {
+        var psi = Start(probe, dataDir);
+        var clock = Stopwatch.StartNew();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the probe did not start");
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginErrorReadLine();
+        double at = double.NaN;
+        for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
+            if (line.Trim() == Drawn && double.IsNaN(at)) at = clock.Elapsed.TotalMilliseconds;
+        if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
+        if (double.IsNaN(at)) throw new InvalidOperationException($"the '{probe}' probe ended without drawing (exit {p.ExitCode})");
+        return at;
+    }
+
+    static ProcessStartInfo Start(string probe, string? dataDir)
     {
         var psi = new ProcessStartInfo
         {
@@ -83,16 +134,7 @@ static class LaunchBench
             psi.ArgumentList.Add("--data-dir");
             psi.ArgumentList.Add(dataDir);
         }
-        var clock = Stopwatch.StartNew();
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("the probe did not start");
-        p.ErrorDataReceived += static (_, _) => { };
-        p.BeginErrorReadLine();
-        double at = double.NaN;
-        for (string? line; (line = p.StandardOutput.ReadLine()) != null;)
-            if (line.Trim() == Drawn && double.IsNaN(at)) at = clock.Elapsed.TotalMilliseconds;
-        if (!p.WaitForExit(30_000)) p.Kill(entireProcessTree: true);
-        if (double.IsNaN(at)) throw new InvalidOperationException($"the '{probe}' probe ended without drawing (exit {p.ExitCode})");
-        return at;
+        return psi;
     }
 
     /// The probe of the game: called once its first title frame is on screen.

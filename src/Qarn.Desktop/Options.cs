@@ -20,7 +20,8 @@ sealed class Options
     public bool Online;
     public bool Bench;
     public bool BenchLaunch;
-    /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame).
+    /// The launch benchmark's runs: "bare" (a plain window, one frame) or "title" (the game, up to its first title frame);
+    /// its memory and idle runs: "menu" and "battle" (the game), "bare-idle" (a plain window at 60 frames a second).
     public string? LaunchProbe;
     public bool Help;
 
@@ -50,8 +51,10 @@ sealed class Options
                              the battle board's frame cost, and exit
           --bench-launch     time the launch to the first drawn title frame against a bare window
                              that opens and draws one frame, several runs side by side, and exit
-          --launch-probe bare|title
-                             one run of --bench-launch: print "drawn" once the frame is on screen and exit
+          --launch-probe bare|title|menu|battle|bare-idle
+                             one run of --bench-launch: print "drawn" once the frame is on screen and exit;
+                             menu, battle and bare-idle print the CPU and peak memory of an idle menu,
+                             a battle and a bare window
           --help, -h         show this help
         --smoke-test, --contact-sheet, --bench and the development scenes are in a development build
         (dotnet build, dotnet run) only; a published game refuses them with status 2.
@@ -93,10 +96,11 @@ sealed class Options
         var online = Switch("--online");
         var bench = Switch("--bench");
         var benchLaunch = Switch("--bench-launch");
-        var probe = Value("--launch-probe", "bare or title");
+        var probe = Value("--launch-probe", "bare, title, menu, battle or bare-idle");
         probe.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<string>() is { } v && v is not ("bare" or "title")) result.AddError("--launch-probe needs bare or title");
+            if (result.GetValueOrDefault<string>() is { } v && v is not ("bare" or "title" or "menu" or "battle" or "bare-idle"))
+                result.AddError("--launch-probe needs bare, title, menu, battle or bare-idle");
         });
         var help = Switch("--help", "-h");
         // A plain command, not a root command: no stock help, version or directives; the usage text is ours.

@@ -31,6 +31,7 @@ static class Program
             return Display.NoDisplay;
         }
         if (options.LaunchProbe == "bare") return LaunchBench.BareWindow();
+        if (options.LaunchProbe == "bare-idle") return LightProbe.BareIdle();
         return DesktopHost.Run(options, dev);
     }
 

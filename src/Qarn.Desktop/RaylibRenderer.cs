@@ -9,9 +9,10 @@ namespace Qarn.Desktop;
 
 /// Draws the engine's frame with raylib: the design view letterboxed in the window, textured quads
 /// through rlgl with premultiplied alpha (additive quads among them), and text from a glyph atlas rasterised on demand.
-sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
+sealed unsafe class RaylibRenderer : IPartialRenderer, IGraphicsDevice, IPictureDecoder, IDisposable
 {
     readonly Dictionary<int, Texture2D> mTextures = [];
+    long mTextureBytes;
     readonly GlyphAtlas mAtlas = new();
     readonly QuadBatch mBatch = new();
     readonly Stack<(int x, int y, int w, int h)> mClips = new();
@@ -49,20 +50,43 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
     public void Begin(float viewWidth, float viewHeight)
     {
         Place(viewWidth, viewHeight);
+        Start(null);
+    }
+
+    /// Redraws the part of the last picture under <paramref name="damage"/> (display space): only the whole pixels it
+    /// touches, and a pixel more for the filtering, are cleared and drawn.
+    public void BeginPartial(float viewWidth, float viewHeight, RectF damage)
+    {
+        Place(viewWidth, viewHeight);
+        var a = ToScreen(new Vector2(damage.X, damage.YMax));
+        var b = ToScreen(new Vector2(damage.XMax, damage.Y));
+        var view = ViewPixels();
+        int x0 = System.Math.Max(view.x, (int)MathF.Floor(a.X) - 1), y0 = System.Math.Max(view.y, (int)MathF.Floor(a.Y) - 1);
+        int x1 = System.Math.Min(view.x + view.w, (int)MathF.Ceiling(b.X) + 1), y1 = System.Math.Min(view.y + view.h, (int)MathF.Ceiling(b.Y) + 1);
+        Start((x0, y0, System.Math.Max(0, x1 - x0), System.Math.Max(0, y1 - y0)));
+    }
+
+    (int x, int y, int w, int h) ViewPixels() =>
+        ((int)MathF.Round(mOx), (int)MathF.Round(mOy), (int)MathF.Round(mViewW * mScale), (int)MathF.Round(mViewH * mScale));
+
+    void Start((int x, int y, int w, int h)? part)
+    {
         DrawnQuads = 0;
         mBlend = BlendMode.Normal;
         mBatch.BeginFrame();
         if (mWhite == 0) mWhite = Rlgl.GetTextureIdDefault();
-        mBatch.TimeDriver(static () =>
+        var r = part ?? ViewPixels();
+        mBatch.TimeDriver(() =>
         {
+            // A part is cleared inside its scissor; a whole frame clears the letterbox too.
+            if (part is { } p) Raylib.BeginScissorMode(p.x, p.y, p.w, p.h);
             Raylib.ClearBackground(RColor.Black);
             Rlgl.DisableBackfaceCulling();
             Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
         });
         mClips.Clear();
-        var r = ((int)MathF.Round(mOx), (int)MathF.Round(mOy), (int)MathF.Round(mViewW * mScale), (int)MathF.Round(mViewH * mScale));
         mClips.Push(r);
-        Raylib.BeginScissorMode(r.Item1, r.Item2, r.Item3, r.Item4);
+        Raylib.BeginScissorMode(r.x, r.y, r.w, r.h);
     }
 
     public void End()
@@ -154,17 +178,31 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
     {
         handle = default;
         width = height = 0;
+        return Decode(path) is { } img && Upload(img, out handle, out width, out height);
+    }
+
+    /// The file's pixels as a raylib image, premultiplied, with its smaller levels. Touches no GL: any thread.
+    public object? Decode(string path)
+    {
         var img = Raylib.LoadImage(path);
         if (img.Data == null || img.Width <= 0 || img.Height <= 0)
         {
             if (img.Data != null) Raylib.UnloadImage(img);
-            return false;
+            return null;
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         Raylib.ImageAlphaPremultiply(ref img);
         // The smaller levels are made here, not by the driver: a software driver compiles code for its first
         // mipmap run, which would hold up the first screen.
         Raylib.ImageMipmaps(ref img);
+        return img;
+    }
+
+    public bool Upload(object decoded, out TextureHandle handle, out int width, out int height)
+    {
+        handle = default;
+        width = height = 0;
+        var img = (Image)decoded;
         var tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         if (tex.Id == 0) return false;
@@ -172,10 +210,13 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         width = tex.Width;
         height = tex.Height;
+        mTextureBytes += Bytes(tex);
         handle = new TextureHandle(mNextId++);
         mTextures[handle.Id] = tex;
         return true;
     }
+
+    public void Discard(object decoded) => Raylib.UnloadImage((Image)decoded);
 
     public TextureHandle CreateTexture(int width, int height, ReadOnlySpan<byte> rgba)
     {
@@ -195,15 +236,27 @@ sealed unsafe class RaylibRenderer : IRenderer, IGraphicsDevice, IDisposable
         Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
         var h = new TextureHandle(mNextId++);
         mTextures[h.Id] = tex;
+        mTextureBytes += Bytes(tex);
         return h;
     }
 
     public void ReleaseTexture(TextureHandle handle)
     {
-        if (mTextures.Remove(handle.Id, out var t)) Raylib.UnloadTexture(t);
+        if (!mTextures.Remove(handle.Id, out var t)) return;
+        mTextureBytes -= Bytes(t);
+        Raylib.UnloadTexture(t);
     }
 
     public int LiveTextures => mTextures.Count;
+
+    /// What the live textures take on the device: four bytes a pixel, a third more with their smaller levels.
+    public long LiveTextureBytes => mTextureBytes;
+
+    static long Bytes(Texture2D t)
+    {
+        long b = 4L * t.Width * t.Height;
+        return t.Mipmaps > 1 ? b * 4 / 3 : b;
+    }
 
     public void Dispose()
     {

@@ -93,7 +93,7 @@ public class DesktopHostTests
     [InlineData(new[] { "--headless", "--scene", "Nope" }, 2, "no scene 'Nope'; scenes: ")]
     [InlineData(new[] { "--sceen", "Gallery" }, 2, "Usage: Qarn.Desktop [options]")]
     [InlineData(new[] { "--help" }, 0, "Usage: Qarn.Desktop [options]")]
-    [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare or title")]
+    [InlineData(new[] { "--launch-probe", "sideways" }, 2, "--launch-probe needs bare, title, menu, battle or bare-idle")]
     [InlineData(new[] { "--bench-launch" }, 1, "--bench-launch needs a display")]
     // The game here has no development tools beside it, as a published one: what only they do is refused by name.
     [InlineData(new[] { "--bench" }, 2, "--bench is a development option, not in this build")]

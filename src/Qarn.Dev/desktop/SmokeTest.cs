@@ -72,6 +72,10 @@ sealed unsafe class SmokeTest(string file, bool window = true) : IRunDriver
                     mPhase = Phase.Finished;
                     break;
                 }
+                // The menu's tip ticker has been redrawn in strips: together they must make the picture a whole redraw makes.
+                if (DesktopHost.CheckKeptPicture() is { } differs) { Fail($"the menu's picture redrawn in parts is not the whole redraw: {differs}"); return; }
+                var (drawn, inPart, _) = DesktopHost.Redraws;
+                Console.WriteLine($"smoke test: {inPart} of {drawn} frames drawn were redrawn in part, and match a whole redraw");
                 if (!Capture(SecondFile, out var shot2)) { Fail("the second screenshot shows nothing"); return; }
                 if (shot2.sum == mShot1.sum) { Fail("the second scene looks the same as the first"); return; }
                 Console.WriteLine($"smoke test passed: '{mFirstScene}' then '{engine.Scenes.Active.Name}', screenshots {file} and {SecondFile}");

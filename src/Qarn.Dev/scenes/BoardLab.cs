@@ -21,6 +21,10 @@ public static partial class BoardLab
         var paths = EffectMgr.PreloadPaths();
         paths.AddRange(BoardTemplates.PreloadPaths());
         for (int m = 1; m <= GameArt.MapCount; m++) paths.Add($"{GameArt.BattleBgFolder}/bg_map_{m}");
+        // Pictures reach the device when loaded or first drawn: the cards' backgrounds and level badges too.
+        var res = EngineCore.Current.Resources;
+        foreach (var folder in new[] { GameArt.CardBgFolder, GameArt.LevelFolder, GameArt.MagicFolder })
+            foreach (var name in res.SpriteNames(folder)) paths.Add($"{folder}/{name}");
         return [.. paths.Distinct()];
     }
 

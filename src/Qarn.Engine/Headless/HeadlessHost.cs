@@ -51,6 +51,9 @@ public sealed class HeadlessHost : IDisposable
     public SilentAudioDevice Audio { get; }
     public CountingRenderer Renderer { get; }
 
+    /// Where frames draw: <see cref="Renderer"/> unless a test puts another in between (one that hands on to it).
+    public IRenderer? DrawThrough { get; set; }
+
     /// Fail the step when game code raised an error (on by default: tests should see them).
     public bool FailOnScriptError { get; set; } = true;
 
@@ -92,7 +95,7 @@ public sealed class HeadlessHost : IDisposable
         mKeys.Clear();
         mHeldKeys.Clear();
         mTyped = null;
-        Engine.RunFrame(EngineClock.FixedFrameTime, f, Renderer);
+        Engine.RunFrame(EngineClock.FixedFrameTime, f, DrawThrough ?? Renderer);
         var errors = Engine.TakeErrors();
         if (FailOnScriptError && errors.Count > 0)
             throw new AggregateException($"game code failed in frame {Clock.FrameCount}: {errors[0].what}", errors.Select(static e => e.error));

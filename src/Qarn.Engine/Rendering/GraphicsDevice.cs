@@ -14,6 +14,20 @@ public interface IGraphicsDevice
     void ReleaseTexture(TextureHandle handle);
 }
 
+/// A device that can decode picture files on a worker thread and upload the result on the main one, so a scene's
+/// loading keeps decoding off the frame loop.
+public interface IPictureDecoder
+{
+    /// The file's pixels, ready to upload; null when it cannot be read. Any thread.
+    object? Decode(string path);
+
+    /// Makes a texture of decoded pixels and frees them; false when the device refuses them. The main thread.
+    bool Upload(object decoded, out TextureHandle handle, out int width, out int height);
+
+    /// Frees decoded pixels that will not be uploaded.
+    void Discard(object decoded);
+}
+
 /// A glyph placed in a text's own space: its font's glyph index and its pen position on the baseline.
 public readonly record struct PlacedGlyph(int Glyph, float X, float Y);
 

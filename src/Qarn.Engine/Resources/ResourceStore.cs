@@ -12,6 +12,8 @@ public sealed class ResourceStore
     static readonly string[] sSoundExts = [".ogg", ".wav", ""];
     static readonly string[] sFontExts = [".ttf", ".otf", ""];
 
+    /// A cached picture or clip: weakly, and its device resource strongly (for a picture, the Texture's own
+    /// record of it, which the cache must reach after the picture itself has been collected).
     sealed class Cached<T>(WeakReference<T> weak, object handle) where T : class
     {
         public readonly WeakReference<T> Weak = weak;
@@ -142,12 +144,14 @@ public sealed class ResourceStore
 
     // --- pictures --------------------------------------------------------------------
 
+    /// The picture file at <paramref name="path"/>, its size read from its header: its pixels reach the device when a
+    /// scene loads it or when it is first drawn. Null (and one log line) when there is no such picture.
     public Texture? LoadTexture(string path)
     {
         if (mTextures.TryGetValue(path, out var c))
         {
             if (c.Weak.TryGetTarget(out var t)) return t;
-            mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+            Evict(c);
             mTextures.Remove(path);
         }
         var file = ResolveFile(path, sPictureExts);
@@ -156,14 +160,148 @@ public sealed class ResourceStore
             ReportMissing("picture", path);
             return null;
         }
-        if (!mEngine.Graphics.TryLoadTexture(file, out var h, out int w, out int hgt))
+        if (!PictureSize.TryRead(file, out int w, out int hgt))
         {
             ReportMissing("picture", path, "unreadable");
             return null;
         }
-        var tex = new Texture(path, h, w, hgt);
-        mTextures[path] = new Cached<Texture>(new WeakReference<Texture>(tex), h);
+        var tex = new Texture(this, path, file, w, hgt);
+        mTextures[path] = new Cached<Texture>(new WeakReference<Texture>(tex), tex.mState);
         return tex;
+    }
+
+    // --- residency -------------------------------------------------------------------
+
+    readonly HashSet<PictureState> mHeld = [];
+    readonly HashSet<PictureState> mLoading = [];
+    long mSceneFrom;
+
+    /// Called as a picture is drawn: its pixels, put on the device now if no load brought them yet.
+    internal TextureHandle Drawn(PictureState t)
+    {
+        t.LastDrawn = mEngine.Clock.FrameCount;
+        if (!t.Resident) MakeResident(t);
+        return t.Handle;
+    }
+
+    /// Puts the picture on the device at once (taking a decode that a load started, when there is one).
+    void MakeResident(PictureState t)
+    {
+        if (t.Resident || t.File == null) return;
+        bool ok;
+        TextureHandle h = default;
+        if (t.Decoding is { } job)
+        {
+            t.Decoding = null;
+            var pixels = job.GetAwaiter().GetResult();
+            ok = pixels != null && mEngine.Graphics is IPictureDecoder d && d.Upload(pixels, out h, out _, out _);
+            if (!ok) h = default;
+        }
+        else ok = mEngine.Graphics.TryLoadTexture(t.File, out h, out _, out _);
+        mLoading.Remove(t);
+        t.Resident = true;   // a picture that cannot be read draws white from now on, and says so once
+        if (!ok)
+        {
+            ReportMissing("picture", t.Path, "unreadable");
+            t.Handle = TextureHandle.White;
+            return;
+        }
+        t.Handle = h;
+        PicturesLoaded++;
+    }
+
+    /// Starts bringing the picture to the device: decoded on a worker when the device can take decoded pixels, so the
+    /// frame loop only uploads them (see <see cref="PumpLoads"/>); at once otherwise.
+    internal void StartLoad(Texture tex)
+    {
+        var t = tex.mState;
+        if (t.Resident || t.Decoding != null || t.File == null) return;
+        if (mEngine.Graphics is IPictureDecoder d)
+        {
+            var file = t.File;
+            t.Decoding = Task.Run(() => d.Decode(file));
+            mLoading.Add(t);
+        }
+        else MakeResident(t);
+    }
+
+    /// Uploads the pictures whose decoding finished, at most <paramref name="max"/>; true when none is left waiting.
+    internal bool PumpLoads(int max)
+    {
+        if (mLoading.Count == 0) return true;
+        foreach (var t in mLoading.ToArray())
+        {
+            if (max <= 0) break;
+            if (t.Decoding is { IsCompleted: false }) continue;
+            MakeResident(t);
+            max--;
+        }
+        return mLoading.Count == 0;
+    }
+
+    /// Pictures decoding for a load now.
+    internal int LoadsInFlight => mLoading.Count;
+
+    /// Pictures put on the device since the engine started (a measure of loading work in tests).
+    public int PicturesLoaded { get; private set; }
+
+    readonly List<Texture> mFetched = [];
+
+    /// Starts loading pictures the open scene will show soon (decoded off the frame loop where the device can), and
+    /// keeps them until the next scene opens.
+    public void Fetch(IEnumerable<string> paths)
+    {
+        foreach (var p in paths)
+        {
+            var t = AtlasEntry(p) != null ? LoadSprite(p)?.Texture : LoadTexture(p);
+            if (t == null) continue;
+            mFetched.Add(t);
+            mHeld.Add(t.mState);
+            StartLoad(t);
+        }
+    }
+
+    /// The loading scene holds what it loaded while it opens.
+    internal void Hold(Texture t) => mHeld.Add(t.mState);
+
+    /// A new scene has opened holding <paramref name="loaded"/>: what else is on the device goes once the scene has
+    /// drawn without it (<see cref="ReleaseUndrawn"/>).
+    internal void BeginScene(IEnumerable<Texture> loaded)
+    {
+        mHeld.Clear();
+        mFetched.Clear();
+        foreach (var t in loaded) mHeld.Add(t.mState);
+        mSceneFrom = mEngine.Clock.FrameCount;
+    }
+
+    /// Takes off the device every picture file that neither the open scene loaded nor anything drew since it opened;
+    /// the pictures stay usable and come back when drawn again. Answers how many went.
+    public int ReleaseUndrawn()
+    {
+        int freed = 0;
+        foreach (var (_, c) in mTextures)
+        {
+            if (c.Handle is not PictureState t) continue;
+            if (!t.Resident || t.File == null || mHeld.Contains(t) || t.LastDrawn >= mSceneFrom) continue;
+            Evict(c);
+            freed++;
+        }
+        return freed;
+    }
+
+    void Evict(Cached<Texture> c)
+    {
+        if (c.Handle is not PictureState t) return;
+        if (t.Decoding is { } job)
+        {
+            t.Decoding = null;
+            mLoading.Remove(t);
+            job.ContinueWith(static (j, g) => { if (j.Result is { } px) ((IPictureDecoder)g!).Discard(px); }, mEngine.Graphics, TaskScheduler.Default);
+        }
+        if (!t.Resident) return;
+        t.Resident = false;
+        if (t.Handle.Id != 0) mEngine.Graphics.ReleaseTexture(t.Handle);
+        t.Handle = default;
     }
 
     /// The picture at <paramref name="path"/> ("Image/Card/creature/creature_001"): a picture of its folder's
@@ -234,7 +372,7 @@ public sealed class ResourceStore
     {
         var h = mEngine.Graphics.CreateTexture(width, height, rgba);
         var tex = new Texture(name, h, width, height);
-        mTextures["<generated>/" + name + "#" + h.Id] = new Cached<Texture>(new WeakReference<Texture>(tex), h);
+        mTextures["<generated>/" + name + "#" + h.Id] = new Cached<Texture>(new WeakReference<Texture>(tex), tex.mState);
         return tex;
     }
 
@@ -278,8 +416,18 @@ public sealed class ResourceStore
     /// scene load can hold it until the scene activates.
     public object? Preload(string path)
     {
-        if (ResolveFile(path, sPictureExts) is { } p && p.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return LoadTexture(path);
-        if (AtlasEntry(path) != null) return LoadSprite(path);
+        if (ResolveFile(path, sPictureExts) is { } p && p.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            var t = LoadTexture(path);
+            if (t != null) StartLoad(t);
+            return t;
+        }
+        if (AtlasEntry(path) != null)
+        {
+            var sprite = LoadSprite(path);
+            if (sprite != null) StartLoad(sprite.Texture);
+            return sprite;
+        }
         if (ResolveFile(path, sSoundExts) is { } s && (s.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) || s.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))) return LoadClip(path);
         if (ResolveFile(path, sFontExts) is { } f && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))) return LoadFont(path);
         return LoadText(path);
@@ -298,9 +446,9 @@ public sealed class ResourceStore
         foreach (var (path, c) in mTextures.ToArray())
             if (!c.Weak.TryGetTarget(out _))
             {
-                mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+                if (c.Handle is PictureState { Resident: true }) freed++;
+                Evict(c);
                 mTextures.Remove(path);
-                freed++;
             }
         foreach (var (path, c) in mClips.ToArray())
             if (!c.Weak.TryGetTarget(out _))
@@ -312,12 +460,19 @@ public sealed class ResourceStore
         return freed;
     }
 
+    /// The pictures on the device now, with their sizes.
+    public IEnumerable<(string path, int width, int height)> LoadedPictures()
+    {
+        foreach (var (path, c) in mTextures)
+            if (c.Weak.TryGetTarget(out var t) && t.IsResident) yield return (path, t.Width, t.Height);
+    }
+
     /// How many pictures and clips the cache holds (alive or awaiting release).
     public (int pictures, int clips) CachedCounts => (mTextures.Count, mClips.Count);
 
     internal void ReleaseAll()
     {
-        foreach (var c in mTextures.Values) mEngine.Graphics.ReleaseTexture((TextureHandle)c.Handle);
+        foreach (var c in mTextures.Values) Evict(c);
         foreach (var c in mClips.Values) mEngine.Audio.Device.ReleaseClip((ClipHandle)c.Handle);
         mTextures.Clear();
         mClips.Clear();

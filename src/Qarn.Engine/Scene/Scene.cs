@@ -21,5 +21,12 @@ public sealed class Scene
     public override string ToString() => $"Scene({Name})";
 }
 
-/// How a scene is made: a builder run when the scene activates, and resources to load before that.
-public sealed record SceneDefinition(string Name, Action<Scene> Build, IReadOnlyList<string> Preload);
+/// How a scene is made: a builder run when the scene activates, and resources to load before that: a fixed list, or
+/// one made as each load starts (<see cref="PreloadList"/>), when what the scene will show depends on the moment.
+public sealed record SceneDefinition(string Name, Action<Scene> Build, IReadOnlyList<string> Preload)
+{
+    public Func<IEnumerable<string>>? PreloadList { get; init; }
+
+    /// What a load that starts now brings in.
+    public IReadOnlyList<string> PreloadNow() => PreloadList is { } make ? [.. make()] : Preload;
+}

@@ -5,9 +5,15 @@ public sealed class SceneLoad
 {
     internal readonly SceneDefinition mDef;
     internal readonly List<object> mHeld = [];
+    internal readonly List<Texture> mPictures = [];
+    internal readonly IReadOnlyList<string> mPaths;
     internal int mNext;
 
-    internal SceneLoad(SceneDefinition def) => mDef = def;
+    internal SceneLoad(SceneDefinition def)
+    {
+        mDef = def;
+        mPaths = def.PreloadNow();
+    }
 
     public string SceneName => mDef.Name;
 
@@ -26,6 +32,7 @@ public sealed class SceneLoad
         Progress = 1f;
         IsDone = true;
         mHeld.Clear();
+        mPictures.Clear();
         Completed?.Invoke(this);
     }
 }

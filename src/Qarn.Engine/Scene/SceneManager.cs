@@ -28,6 +28,14 @@ public sealed class SceneManager
     public void Register(string name, Action<Scene> build, IEnumerable<string>? preload = null) =>
         mDefs[name] = new SceneDefinition(name, build, preload?.ToArray() ?? []);
 
+    /// Registers a scene whose load brings in what <paramref name="preload"/> answers as the load starts.
+    public void Register(string name, Action<Scene> build, Func<IEnumerable<string>> preload) =>
+        mDefs[name] = new SceneDefinition(name, build, []) { PreloadList = preload };
+
+    /// Pictures decoding at once during a background load: more would only add to the memory a load passes through.
+    const int DecodesAtOnce = 3;
+    bool mReleasePending;
+
     public bool Has(string name) => mDefs.ContainsKey(name);
     public IEnumerable<string> Names => mDefs.Keys;
 
@@ -66,23 +74,46 @@ public sealed class SceneManager
             mPendingOpen = null;
             Switch(mDefs[name]);
         }
+        var res = mEngine.Resources;
+        if (mReleasePending)
+        {
+            // The new scene has drawn once: what it neither loaded nor drew leaves the device.
+            mReleasePending = false;
+            res.ReleaseUndrawn();
+        }
+        res.PumpLoads(DecodesAtOnce);
         if (mLoads.Count == 0) return;
         var op = mLoads[0];
-        var pre = op.mDef.Preload;
-        for (int i = 0; i < PreloadPerFrame && op.mNext < pre.Count; i++, op.mNext++)
+        var pre = op.mPaths;
+        for (int i = 0; i < PreloadPerFrame && op.mNext < pre.Count && res.LoadsInFlight < DecodesAtOnce; i++, op.mNext++)
         {
-            var res = mEngine.Resources.Preload(pre[op.mNext]);
-            if (res != null) op.mHeld.Add(res);
+            var loaded = res.Preload(pre[op.mNext]);
+            if (loaded == null) continue;
+            op.mHeld.Add(loaded);
+            if ((loaded as Texture ?? (loaded as Sprite)?.Texture) is { } t)
+            {
+                op.mPictures.Add(t);
+                res.Hold(t);
+            }
         }
+        res.PumpLoads(DecodesAtOnce);
+        int waiting = 0;
+        foreach (var t in op.mPictures)
+            if (!t.IsResident) waiting++;
+        int done = op.mNext - waiting;
         // Exactly 0.9 once everything is in: 0.9f * n / n falls just short of it for some n (3, 6, 9, ...).
-        op.Progress = op.mNext >= pre.Count ? 0.9f : 0.9f * op.mNext / pre.Count;
-        if (op.mNext >= pre.Count && op.AllowActivation)
+        op.Progress = done >= pre.Count ? 0.9f : 0.9f * System.Math.Max(0, done) / pre.Count;
+        if (done >= pre.Count && op.AllowActivation)
         {
             mLoads.RemoveAt(0);
+            mActivating = op.mPictures;
             Switch(op.mDef);
+            mActivating = null;
             op.Complete();
         }
     }
+
+    List<Texture>? mActivating;
 
     void Switch(SceneDefinition def)
     {
@@ -106,6 +137,8 @@ public sealed class SceneManager
         old.mRoots.Clear();
         var scene = new Scene(def.Name);
         Active = scene;
+        mEngine.Resources.BeginScene(mActivating ?? []);
+        mReleasePending = true;
         using (mEngine.BeginBuild())
         {
             try { def.Build(scene); }

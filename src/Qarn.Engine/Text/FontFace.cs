@@ -9,6 +9,7 @@ public sealed class FontFace
     readonly StbTrueType.stbtt_fontinfo mInfo;
     readonly Dictionary<int, int> mGlyphOf = [];
     readonly Dictionary<int, int> mAdvanceOf = [];
+    readonly Dictionary<int, (int x0, int y0, int x1, int y1)> mBoxOf = [];
     readonly float mEmScale;   // font units → 1 display unit of em
     readonly int mAscent, mDescent, mLineGap;
 
@@ -119,6 +120,23 @@ public sealed class FontFace
             mAdvanceOf[glyph] = adv;
         }
         return adv * mEmScale * emSize;
+    }
+
+    /// Where a glyph's outline lies around its pen position at an em size: left, bottom, right, top (y up).
+    public (float x0, float y0, float x1, float y1) GlyphBox(int glyph, float emSize)
+    {
+        if (!mBoxOf.TryGetValue(glyph, out var b))
+        {
+            int x0, y0, x1, y1;
+            unsafe
+            {
+                if (StbTrueType.stbtt_GetGlyphBox(mInfo, glyph, &x0, &y0, &x1, &y1) == 0) x0 = y0 = x1 = y1 = 0;
+            }
+            b = (x0, y0, x1, y1);
+            mBoxOf[glyph] = b;
+        }
+        float s = mEmScale * emSize;
+        return (b.x0 * s, b.y0 * s, b.x1 * s, b.y1 * s);
     }
 
     public float Kerning(int glyph1, int glyph2, float emSize) =>

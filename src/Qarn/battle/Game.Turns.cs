@@ -92,6 +92,7 @@ public partial class Game
         mOtherStartDeck.Clear();
         mOtherStartDeck.AddRange(other.mCreatures);
         mOtherStartDeck.AddRange(other.mMagics);
+        BattlePreload.Fetch(me, other);
         StartRoutine(ProcessBattleStart());
         // The peer's messages that came before the battle wait for its first turn.
         if (mIsMutiplaying) Online.BattleOpened(this);

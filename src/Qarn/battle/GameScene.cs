@@ -23,7 +23,7 @@ public static class GameScene
     static readonly Color OwnPlate = Color.FromHex("#1D3B78");
     static readonly Color OtherPlate = Color.FromHex("#6E1F2C");
 
-    public static void Register(EngineCore e) => e.Scenes.Register(Game.SceneName, _ => Build(), PreloadPaths());
+    public static void Register(EngineCore e) => e.Scenes.Register(Game.SceneName, _ => Build(), BattlePreload.Paths);
 
     /// What the scene loads with itself: the effects, the board, the card faces, the backgrounds and the sounds.
     public static List<string> PreloadPaths()

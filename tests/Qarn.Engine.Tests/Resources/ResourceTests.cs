@@ -53,6 +53,8 @@ public sealed class ResourceTests : IDisposable
         using var host = new HeadlessHost(resourceRoot: mRoot);
         var res = host.Engine.Resources;
         ShowCard(res);
+        Assert.Equal(0, host.Graphics.LiveTextures);   // on the device once drawn
+        host.Step();
         Assert.Equal(0, res.UnloadUnused());
         Assert.Equal(1, host.Graphics.LiveTextures);
         HideCard(host);
@@ -71,7 +73,7 @@ public sealed class ResourceTests : IDisposable
         var sprite = res.LoadSprite("Image/card")!;
         Assert.Equal(new System.Numerics.Vector2(2, 3), sprite.Size);
         Assert.Same(sprite.Texture, res.LoadTexture("Image/card"));
-        new Node("Holder").AddComponent<Picture>().Sprite = sprite;
+        new Node("Holder") { Size = new(2, 3) }.AddComponent<Picture>().Sprite = sprite;
     }
 
     [Fact]
