@@ -8,7 +8,7 @@ namespace Qarn;
 public static class CardText
 {
     // Card faces.
-    public const int Damage = 5201, Bind = 5202, Unbind = 5203, WhenHit = 5204;
+    public const int Damage = 5201, Bind = 5202, Unbind = 5203, WhenHit = 5204, RowShort = 5205, AllShort = 5206;
     // Tooltips of the icons.
     public const int ElementTip = 5210, KindTip = 5211, ElementFilterTip = 5212, KindFilterTip = 5213;
     // Tooltips of the collection screens' tabs.
@@ -21,8 +21,8 @@ public static class CardText
     public const int HitsAttacker = 5251, HitsAttackersRow = 5252, HitsAttackersSide = 5253;
     public const int BindsAttacker = 5254, BindsAttackersRow = 5255, BindsAttackersSide = 5256, Attached = 5257;
     public const int OneTurn = 5260, Turns = 5261;
-    // Texts of the table already there: the ranges, the equipment kind, the terrain kind.
-    public const int WholeSide = 47, OneRow = 48, EquipmentKind = 5194, TerrainKind = 5193;
+    // Texts of the table already there: the equipment kind, the terrain kind.
+    public const int EquipmentKind = 5194, TerrainKind = 5193;
 
     static string F(int text, object arg) => string.Format(CultureInfo.InvariantCulture, Localize.Get(text), arg);
 
@@ -60,7 +60,7 @@ public static class CardText
         if (effect.Length == 0) return "";
         if (kind != eMagicType.terrain)
         {
-            int range = Magic.GetRange(id) switch { eRange.row => OneRow, eRange.section => WholeSide, _ => 0 };
+            int range = Magic.GetRange(id) switch { eRange.row => RowShort, eRange.section => AllShort, _ => 0 };
             if (range != 0) effect += " · " + Localize.Get(range);
         }
         return IsInstalled(id) ? F(WhenHit, effect) : effect;

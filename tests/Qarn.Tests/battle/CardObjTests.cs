@@ -82,14 +82,14 @@ public sealed class CardObjTests : IDisposable
     [InlineData(507, 2, "Endless Drought", "HP-3", null, null)]
     [InlineData(512, 2, "Tempered Blade", "AT+4", null, null)]
     [InlineData(525, 1, "Ember Dart", "4 damage", null, null)]
-    [InlineData(527, 1, "Gale Slash", "3 damage · One Row", null, null)]
-    [InlineData(528, 3, "Tremor", "4 damage · Whole Side", null, null)]
+    [InlineData(527, 1, "Gale Slash", "3 damage · row", null, null)]
+    [InlineData(528, 3, "Tremor", "4 damage · all", null, null)]
     [InlineData(537, 1, "Spiked Carapace", "When hit: 5 damage", null, null)]
     [InlineData(540, 1, "Unbinding Rite", "Unbind 70%", null, null)]
-    [InlineData(541, 1, "Mass Release", "Unbind 50% · Whole Side", null, null)]
+    [InlineData(541, 1, "Mass Release", "Unbind 50% · all", null, null)]
     [InlineData(545, 1, "Vine Snare", "Bind 1 turn", null, null)]
     [InlineData(545, 2, "Vine Snare", "Bind 2 turns", null, null)]
-    [InlineData(555, 1, "Tangle Ward", "When hit: Bind 1 turn · One Row", null, null)]
+    [InlineData(555, 1, "Tangle Ward", "When hit: Bind 1 turn · row", null, null)]
     public void TheFaceNamesTheCardAndShowsItsStatsOrItsEffect(int id, int lv, string name, string? effect, string? at, string? hp)
     {
         User.Language = SystemLanguage.English;
