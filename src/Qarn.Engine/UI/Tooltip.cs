@@ -31,13 +31,13 @@ public sealed class Tooltip : Component, IRestHandler
 
     void IRestHandler.OnRestEnd(object target)
     {
-        mShownBy?.Tooltips.Hide(this);
+        mShownBy?.Tooltips.Hide((object)this);
         mShownBy = null;
     }
 
     protected override void OnDisable()
     {
-        mShownBy?.Tooltips.Hide(this);
+        mShownBy?.Tooltips.Hide((object)this);
         mShownBy = null;
     }
 }
@@ -63,7 +63,10 @@ public sealed class Tooltips
     public ITooltipPresenter? Presenter { get; set; }
 
     /// The tooltip shown now, or null.
-    public Tooltip? Shown { get; private set; }
+    public Tooltip? Shown => ShownBy as Tooltip;
+
+    /// Whatever shows the tooltip now (a <see cref="Tooltip"/>, or a rest handler with texts of its own), or null.
+    public object? ShownBy { get; private set; }
 
     /// Its text as it showed.
     public string ShownText { get; private set; } = "";
@@ -71,20 +74,23 @@ public sealed class Tooltips
     /// Where the pointer rested when it showed.
     public Vector2 ShownAt { get; private set; }
 
-    internal void Show(Tooltip t, Vector2 at)
+    internal void Show(Tooltip t, Vector2 at) => Show(t, t.CurrentText, at);
+
+    /// Shows a text for <paramref name="owner"/> (a rest handler with texts of its own), in place of any other.
+    public void Show(object owner, string text, Vector2 at)
     {
-        var text = t.CurrentText;
         if (string.IsNullOrEmpty(text)) return;
-        Shown = t;
+        ShownBy = owner;
         ShownText = text;
         ShownAt = at;
         Presenter?.Show(text, at);
     }
 
-    internal void Hide(Tooltip t)
+    /// Hides the tooltip if <paramref name="owner"/> showed it.
+    public void Hide(object owner)
     {
-        if (!ReferenceEquals(Shown, t)) return;
-        Shown = null;
+        if (!ReferenceEquals(ShownBy, owner)) return;
+        ShownBy = null;
         ShownText = "";
         Presenter?.Hide();
     }

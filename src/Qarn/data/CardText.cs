@@ -87,6 +87,17 @@ public static class CardText
         }
     }
 
+    /// The tooltip of a terrain on the board: its name, its change to attack and health, the elements it changes.
+    public static string TerrainTipOf(int id, int lv)
+    {
+        var lines = new List<string>(3) { $"{Localize.Get(TerrainKind)}: {Magic.GetName(id)}" };
+        var stats = Stats(Magic.GetAT(id, lv), Magic.GetHP(id, lv));
+        if (stats.Length > 0) lines.Add(stats);
+        var filter = FilterTipOf(id);
+        if (filter.Length > 0) lines.Add(filter);
+        return string.Join("\n", lines);
+    }
+
     /// The tooltip of a creature's element icon.
     public static string ElementTipOf(eAttributeType a) => F(ElementTip, Global.AttributeTypeToStr(a));
 
