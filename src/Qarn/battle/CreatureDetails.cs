@@ -250,9 +250,12 @@ public sealed class CreatureDetails : OBJ
         // Side by side, and one above the other, the texts of a row take one size.
         var identity = new Node("Identity", panel) { Size = new(440, 34), LocalPosition = new(65, 70, 0) };
         identity.AddComponent<TextFitGroup>();
-        d.mImageAttribute = Pic(identity, "AttributeIcon", null, new(32, 32), new(-199, 0));
+        // The icons tell their rule when the pointer rests on them (a panel kept open takes the pointer).
+        d.mImageAttribute = Pic(identity, "AttributeIcon", null, new(32, 32), new(-199, 0), taps: true);
+        UIParts.Tip(d.mImageAttribute.Node, () => d.mShown?.Model is { } m ? CardText.ElementTipOf(m.Attribute) : "");
         d.mTextElement = Line(identity, "TextElement", 24, new(180, 34), new(-89, 0), minSize: 12);
-        d.mImageKind = Pic(identity, "KindIcon", null, new(32, 32), new(21, 0));
+        d.mImageKind = Pic(identity, "KindIcon", null, new(32, 32), new(21, 0), taps: true);
+        UIParts.Tip(d.mImageKind.Node, () => d.mShown?.Model is { } m ? CardText.KindTipOf(m.Kind) : "");
         d.mTextKind = Line(identity, "TextKind", 24, new(180, 34), new(131, 0), minSize: 12);
         var stats = new Node("Stats", panel) { Size = new(440, 70), LocalPosition = new(65, 12, 0) };
         stats.AddComponent<TextFitGroup>();

@@ -157,6 +157,9 @@ public sealed class CreatureDetailsTests
         Assert.Equal($"Health {m.ShownHP} (+2 from equipment · +1 from terrain)", d.mTextHealth!.Text);
         Assert.Equal("Equipment: Ringmail Vest", d.mTextAttached.Text);
         Assert.Equal("AT+1 HP+2. Stays until another magic replaces it.", d.mTextAttachedEffect.Text);
+        Assert.True(run.Host.PointAt(d.mImageKind!.Node));            // the open panel's icons tell their rule
+        run.Host.StepSeconds(0.6f);
+        Assert.StartsWith("Beast: this creature's kind", run.Host.Engine.Tooltips.ShownText);
 
         // The opponent's creatures never say whether they may attack (the open panel lies over them: closed first).
         run.Host.PressBack();
