@@ -50,6 +50,7 @@ sealed class InputCollector(RaylibRenderer renderer)
             PointerPosition = renderer.ToDisplay(pos),
             PointerHeld = down,
             PointerInside = Raylib.IsCursorOnScreen() || down,
+            SecondaryHeld = Raylib.IsMouseButtonDown(MouseButton.Right),
             Wheel = mWheel,
             KeysPressed = mPressed.Count > 0 ? mPressed.ToArray() : null,
             KeysHeld = held.Count > 0 ? held.ToArray() : null,

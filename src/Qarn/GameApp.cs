@@ -45,6 +45,7 @@ public static class GameApp
         engine.Scenes.Changed += static (_, to) => Log.Info($"scene '{to.Name}'");
         engine.Resources.DefaultFont = engine.Resources.LoadFont("Font/NotoSans-Bold");
         engine.Resources.DefaultFont = CFont.General;
+        engine.Tooltips.Presenter = TooltipView.Presenter;
         UITemplates.Register(engine);
         engine.Resources.RegisterTemplate(CardObj.TemplatePath, CardObj.Build);
         engine.Resources.RegisterTemplate(EffectMgr.TemplatePath, EffectMgr.Build);

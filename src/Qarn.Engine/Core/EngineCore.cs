@@ -21,6 +21,7 @@ public sealed class EngineCore : IDisposable
     public ResourceStore Resources { get; }
     public InputSystem Input { get; }
     public EventSystem Events { get; }
+    public Tooltips Tooltips { get; } = new();
     public AudioSystem Audio { get; }
     public PrefStore Prefs { get; }
     public IPlatform Platform { get; }

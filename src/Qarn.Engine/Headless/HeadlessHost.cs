@@ -11,7 +11,7 @@ public sealed class HeadlessHost : IDisposable
     readonly List<Key> mHeldKeys = [];
     string? mTyped;
     Vector2 mPointer;
-    bool mHeld;
+    bool mHeld, mSecondary, mOutside;
     readonly bool mOwnsDataFolder;
 
     /// With <paramref name="saveInBackground"/> the preference store writes on its background worker as in the game;
@@ -87,7 +87,8 @@ public sealed class HeadlessHost : IDisposable
         {
             PointerPosition = mPointer,
             PointerHeld = mHeld,
-            PointerInside = true,
+            PointerInside = !mOutside,
+            SecondaryHeld = mSecondary,
             KeysPressed = mKeys.Count > 0 ? [.. mKeys] : null,
             KeysHeld = mHeldKeys.Count > 0 ? [.. mHeldKeys] : null,
             Typed = mTyped,
@@ -107,8 +108,25 @@ public sealed class HeadlessHost : IDisposable
     public void TapAt(Vector2 p)
     {
         mPointer = p;
+        mOutside = false;
         mHeld = true;
         RunOne();
+        mHeld = false;
+        RunOne();
+    }
+
+    /// Presses at a display point and keeps the pointer held (one frame runs); <see cref="Release"/> lets go.
+    public void PressAt(Vector2 p)
+    {
+        mPointer = p;
+        mOutside = false;
+        mHeld = true;
+        RunOne();
+    }
+
+    /// Lets go of a pointer held by <see cref="PressAt"/> where it is (one frame runs).
+    public void Release()
+    {
         mHeld = false;
         RunOne();
     }
@@ -173,6 +191,7 @@ public sealed class HeadlessHost : IDisposable
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
         mPointer = from;
+        mOutside = false;
         mHeld = true;
         RunOne();
         for (int i = 1; i <= frames; i++)
@@ -188,7 +207,49 @@ public sealed class HeadlessHost : IDisposable
     public void MovePointer(Vector2 p)
     {
         mPointer = p;
+        mOutside = false;
         RunOne();
+    }
+
+    /// Moves the pointer onto the centre of a node without pressing; true when that node (or one inside it) is
+    /// what lies under the pointer there.
+    public bool PointAt(Node n)
+    {
+        if (!n.ActiveInHierarchy) return false;
+        Engine.Layout();
+        var p = n.LocalToDisplay(n.LocalRect.Center);
+        var hit = Engine.Events.HitTest(p);
+        MovePointer(p);
+        return hit != null && (hit == n || hit.IsDescendantOf(n));
+    }
+
+    /// The pointer leaves the view (a mouse moved out of the window) and one frame runs.
+    public void MovePointerOutside()
+    {
+        mOutside = true;
+        RunOne();
+    }
+
+    /// Presses the secondary button (a right click) at a display point in one frame and releases it in the next.
+    public void RightClickAt(Vector2 p)
+    {
+        mPointer = p;
+        mOutside = false;
+        mSecondary = true;
+        RunOne();
+        mSecondary = false;
+        RunOne();
+    }
+
+    /// Right-clicks the centre of a node; true when the click landed on that node or inside it.
+    public bool RightClick(Node n)
+    {
+        if (!n.ActiveInHierarchy) return false;
+        Engine.Layout();
+        var p = n.LocalToDisplay(n.LocalRect.Center);
+        var hit = Engine.Events.HitTest(p);
+        RightClickAt(p);
+        return hit != null && (hit == n || hit.IsDescendantOf(n));
     }
 
     // --- reading the tree ------------------------------------------------------------

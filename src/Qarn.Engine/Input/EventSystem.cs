@@ -5,6 +5,8 @@ namespace Qarn.Engine;
 /// Sends taps to the topmost node under the pointer; the nearest live component above it (itself
 /// included) that handles the event gets it. A drag begins once the pointer moves past the threshold
 /// and then cancels the click. A focused text field gets the keyboard before any script's update sees it.
+/// The secondary button goes to the nearest secondary-click handler; a pointer that rests on a rest handler's
+/// target tells it after the handler's delay (tooltips, the board's details).
 public sealed class EventSystem
 {
     readonly EngineCore mEngine;
@@ -16,6 +18,13 @@ public sealed class EventSystem
     bool mEligibleForClick;
     Vector2 mLastPos;
     TextField? mFocus;
+    // The rest under way: its handler and target, since when, whether it was told, and whether a press put it off.
+    IRestHandler? mRest;
+    object? mRestTarget;
+    double mRestSince;
+    bool mRestTold, mRestPutOff;
+    // How often (frames) a resting pointer looks again at what lies under it: the tree may change beneath it.
+    const int REST_LOOK_FRAMES = 6;
 
     internal EventSystem(EngineCore engine) => mEngine = engine;
 
@@ -99,6 +108,10 @@ public sealed class EventSystem
         {
             SetHover(HitTest(pos));
         }
+        else if (!input.PointerInside && mGesture == null && Hovered != null)
+        {
+            SetHover(null);
+        }
 
         if (input.PointerReleased && mGesture != null)
         {
@@ -116,6 +129,16 @@ public sealed class EventSystem
             mPress = null; mClick = null; mDrag = null;
             SetHover(input.PointerInside ? HitTest(pos) : null);
         }
+
+        if (input.SecondaryPressed && input.PointerInside && mGesture == null)
+        {
+            var hit = HitTest(pos);
+            PutOffRest();
+            var h = FindHandler<ISecondaryClickHandler>(hit);
+            if (h != null) Call(h, static (x, e) => x.OnSecondaryClick(e), new PointerEvent { Position = pos, PressPosition = pos, PressTarget = hit });
+        }
+
+        UpdateRest(input, pos);
 
         if (mFocus != null)
         {
@@ -149,6 +172,76 @@ public sealed class EventSystem
         if (h != null) Call(h, static (x, _) => x.OnHoverEnter());
     }
 
+    // ------------------------------------------------------------------ resting
+
+    /// The rest handler the pointer rests on now and its target (null when none).
+    public (IRestHandler? handler, object? target) Resting => (mRest, mRestTarget);
+
+    void UpdateRest(InputSystem input, Vector2 pos)
+    {
+        if (!input.PointerInside || input.PointerHeld || mGesture != null)
+        {
+            // A press ends what the rest showed; the same target does not show it again until the pointer leaves it.
+            if (input.PointerHeld || mGesture != null) PutOffRest();
+            else EndRest();
+            return;
+        }
+        bool look = input.PointerDelta != Vector2.Zero || input.PointerReleased || (mRest != null && !Alive(mRest)) ||
+                    mEngine.Clock.FrameCount % REST_LOOK_FRAMES == 0;
+        if (look)
+        {
+            var h = FindHandler<IRestHandler>(HitTest(pos));
+            object? target = null;
+            if (h != null)
+            {
+                try { target = h.RestTarget(pos); }
+                catch (Exception e) { mEngine.ReportError($"rest target of {h}", e); }
+            }
+            if (target == null) h = null;
+            if (!ReferenceEquals(h, mRest) || !Equals(target, mRestTarget))
+            {
+                bool putOff = mRestPutOff && ReferenceEquals(h, mRest) && Equals(target, mRestTarget);
+                EndRest();
+                mRest = h;
+                mRestTarget = target;
+                mRestSince = mEngine.Clock.RealTime;
+                mRestPutOff = putOff;
+            }
+        }
+        if (mRest == null || mRestTold || mRestPutOff) return;
+        float delay;
+        try { delay = mRest.RestDelay; }
+        catch (Exception e) { mEngine.ReportError($"rest delay of {mRest}", e); delay = Tooltips.DefaultDelay; }
+        if (mEngine.Clock.RealTime - mRestSince + 1e-6 < delay) return;
+        mRestTold = true;
+        var (rest, target2) = (mRest, mRestTarget!);
+        try { rest.OnRest(target2, pos); }
+        catch (Exception e) { mEngine.ReportError($"rest handler {rest}", e); }
+    }
+
+    /// Ends the rest under way (its handler hears of it if it was told) and forgets it.
+    void EndRest()
+    {
+        var (rest, target, told) = (mRest, mRestTarget, mRestTold);
+        mRest = null;
+        mRestTarget = null;
+        mRestTold = mRestPutOff = false;
+        if (!told || rest == null || target == null) return;
+        try { rest.OnRestEnd(target); }
+        catch (Exception e) { mEngine.ReportError($"end of the rest on {rest}", e); }
+    }
+
+    /// Ends what the rest showed, keeping its target so that it does not show again before the pointer leaves it.
+    void PutOffRest()
+    {
+        if (mRest == null) return;
+        var (rest, target) = (mRest, mRestTarget);
+        EndRest();
+        mRest = rest;
+        mRestTarget = target;
+        mRestPutOff = true;
+    }
+
     void Call<T>(T? handler, Action<T, PointerEvent> call, PointerEvent? ev = null) where T : class
     {
         if (handler == null) return;
@@ -162,5 +255,6 @@ public sealed class EventSystem
         if (mGesture?.Dragging == true && Alive(mDrag)) Call(mDrag, static (h, e) => h.OnEndDrag(e));
         mGesture = null;
         mPress = null; mClick = null; mDrag = null;
+        EndRest();
     }
 }

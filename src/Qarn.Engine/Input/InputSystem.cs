@@ -10,6 +10,8 @@ public struct InputFrame
     public bool PointerHeld;
     /// Whether the pointer is over the view at all (a mouse outside the window is not).
     public bool PointerInside;
+    /// Whether the secondary button (the right mouse button) is held down; a finger has none.
+    public bool SecondaryHeld;
     /// Wheel movement this frame: positive y scrolls content up (towards its start).
     public Vector2 Wheel;
     /// Keys that went down this frame.
@@ -29,7 +31,7 @@ public sealed class InputSystem
     readonly HashSet<Key> mPressed = [];
     readonly List<Key> mPressedOrder = [];
     readonly HashSet<Key> mHeld = [];
-    bool mWasHeld;
+    bool mWasHeld, mWasSecondary;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -39,6 +41,9 @@ public sealed class InputSystem
     public bool PointerPressed { get; private set; }
     /// The pointer went up this frame.
     public bool PointerReleased { get; private set; }
+    /// The secondary button went down this frame.
+    public bool SecondaryPressed { get; private set; }
+    public bool SecondaryHeld { get; private set; }
     public Vector2 Wheel { get; private set; }
     public string Typed { get; private set; } = "";
 
@@ -63,6 +68,8 @@ public sealed class InputSystem
         PointerReleased = !f.PointerHeld && mWasHeld;
         PointerHeld = f.PointerHeld;
         mWasHeld = f.PointerHeld;
+        SecondaryPressed = f.SecondaryHeld && !mWasSecondary;
+        SecondaryHeld = mWasSecondary = f.SecondaryHeld;
         Wheel = f.Wheel;
         Typed = f.Typed ?? "";
         mPressed.Clear();

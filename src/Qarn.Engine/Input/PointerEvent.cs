@@ -28,6 +28,12 @@ public interface IClickHandler
     void OnClick(PointerEvent e);
 }
 
+/// The secondary button (a right click) went down on it: the mouse's way to ask about a thing without using it.
+public interface ISecondaryClickHandler
+{
+    void OnSecondaryClick(PointerEvent e);
+}
+
 public interface IDragHandler
 {
     void OnBeginDrag(PointerEvent e);
@@ -44,4 +50,19 @@ public interface IHoverHandler
 {
     void OnHoverEnter();
     void OnHoverExit();
+}
+
+/// Hears the pointer rest on it (a mouse; a finger never rests): once the pointer has stayed on the same target
+/// for <see cref="RestDelay"/> seconds of real time, and again when it leaves it, presses, or the target goes.
+public interface IRestHandler
+{
+    /// What the pointer rests on at a display point; null: nothing to tell there. A new target starts the wait again.
+    object? RestTarget(Vector2 at) => this;
+
+    /// Seconds of real time the pointer must rest first.
+    float RestDelay => Tooltips.DefaultDelay;
+
+    void OnRest(object target, Vector2 at);
+
+    void OnRestEnd(object target);
 }

@@ -14,6 +14,13 @@ public abstract class Graphic : Component
 
     /// A second tint the button states use, so game code can keep setting <see cref="Color"/>.
     internal Color mStateTint = Color.White;
+    /// Light a button's state adds over the picture (0: none), as a share of its own colour.
+    internal float mStateGlow;
+    /// The size a button's state draws the picture at, about its middle (1: as laid out).
+    internal float mStateScale = 1f;
+
+    /// The look a button's state gives it now: the tint, the added light and the drawn size.
+    public (Color tint, float glow, float scale) StateLook => (mStateTint, mStateGlow, mStateScale);
 
     public float Alpha
     {

@@ -47,7 +47,20 @@ public sealed class Picture : Graphic
         var uv = sprite?.UV ?? new Vector4(0, 0, 1, 1);
 
         if (sprite != null && PreserveAspect) rect = Fit(rect, sprite.Size);
+        if (mStateScale != 1f) rect = Scaled(rect, mStateScale);
 
+        DrawShape(ctx, rect, sprite, tex, uv, color);
+        // A lit state: the same shape again, added as light, so a button brightens in its own colours.
+        if (mStateGlow > 0f && Blend == BlendMode.Normal)
+        {
+            ctx.Renderer.SetBlend(BlendMode.Additive);
+            DrawShape(ctx, rect, sprite, tex, uv, color with { A = color.A * mStateGlow });
+            ctx.Renderer.SetBlend(BlendMode.Normal);
+        }
+    }
+
+    void DrawShape(in DrawContext ctx, RectF rect, Sprite? sprite, TextureHandle tex, Vector4 uv, Color color)
+    {
         switch (Type)
         {
             case PictureType.Sliced when sprite != null && sprite.Border != Vector4.Zero:
@@ -61,6 +74,12 @@ public sealed class Picture : Graphic
                 Quad(ctx, tex, rect, uv, color);
                 break;
         }
+    }
+
+    static RectF Scaled(RectF r, float s)
+    {
+        float w = r.Width * s, h = r.Height * s;
+        return new(r.Center.X - w / 2, r.Center.Y - h / 2, w, h);
     }
 
     static RectF Fit(RectF r, Vector2 size)

@@ -35,6 +35,7 @@ public static class BoardTemplates
     {
         e.Resources.RegisterTemplate(CreatureObj.TemplatePath, BuildCreature);
         e.Resources.RegisterTemplate(BoardPath, BuildBoard);
+        CreatureDetails.Register(e);
     }
 
     /// Every picture and sound the board draws and plays, for the battle scene to load with itself.
@@ -68,6 +69,7 @@ public static class BoardTemplates
         var art = GameArt.Current;
         var n = new Node(name, parent) { Size = SideSize, LocalPosition = new(0, top ? SIDE_OFFSET : -SIDE_OFFSET, 0) };
         var p = n.AddComponent<Player>();
+        n.AddComponent<BoardInspect>();
         p.DIR = top ? -1 : 1;
         p.mSpriteDataBoard = GameArt.List(n, art.Tiles);
 

@@ -176,6 +176,9 @@ public sealed partial class CreatureObj : OBJ
     /// The card this object draws (the cleared card when it draws none).
     public Card ShownCard => mShownCard;
 
+    /// The values it draws now: attack and health (bonuses included), the equipment's part of them, bind turns.
+    internal (int at, int hp, int addAT, int addHP, int lockCount) ShownValues => (mShownAT, mShownHP, mShownAddAT, mShownAddHP, mShownLock);
+
     /// Rebuilds the detail text and the two stat numbers from the model.
     public void RefreshInfo()
     {

@@ -53,11 +53,12 @@ public partial class Game
         if (mFinishTurnConfirm is { IsShown: true } f) f.Close();
     }
 
-    /// The detail button: the creatures' detail texts on both sides, on and off.
+    /// The detail button: the creatures' detail texts on both sides, on and off, with the details panel.
     public void ClickDetail()
     {
         mIsShowDetail = !mIsShowDetail;
         foreach (var p in Sides()) p.SetVisibleInfoCreatures(mIsShowDetail);
+        FollowDetailButton(mIsShowDetail);
     }
 
     void StartCardButtonPulse()

@@ -159,7 +159,7 @@ public partial class Game : OBJ
         else if (STATE == eSTATE.ready) ReadyInput(player, idx);
     }
 
-    /// A side's whole-board button: a whole-side target in the card state.
+    /// A side's whole-board button: a whole-side target in the card state; elsewhere the tapped creature's details.
     public void ClickCreatures(Player player)
     {
         if (mOnClickCreatures != null)
@@ -168,6 +168,7 @@ public partial class Game : OBJ
             return;
         }
         if (STATE == eSTATE.card) CardInput(player, -1);
+        else OpenDetailsAt(player);
     }
 
     /// The five creature objects of the local side, by slot.

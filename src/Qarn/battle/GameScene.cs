@@ -69,6 +69,7 @@ public static class GameScene
         game.mNotiTurn = Util.MakeObj<NotiTurn>(root, NotiTurn.TemplatePath);
         BuildStartBanner(game, root);
         game.mFinishTurnConfirm = Util.MakeObj<FinishTurnConfirm>(root, FinishTurnConfirm.TemplatePath);
+        game.mDetails = Util.MakeObj<CreatureDetails>(root, CreatureDetails.TemplatePath);
         // Last, so the effects and the played card draw over the board and the bars.
         Util.MakeObj<EffectMgr>(root, EffectMgr.TemplatePath);
     }

@@ -174,6 +174,17 @@ public sealed partial class Player : OBJ
     public RectF GetCreatureBoard(int idx) =>
         (uint)idx < MAX_CREATURE_OBJ_CNT && mCreatureBoards[idx] is { } b ? b.Node.DisplayRect : default;
 
+    /// The slot whose board tile lies under a display point; −1 when none does.
+    public int SlotAt(System.Numerics.Vector2 p)
+    {
+        for (int s = 0; s < MAX_CREATURE_OBJ_CNT; s++)
+            if (GetCreatureBoard(s).Contains(p)) return s;
+        return -1;
+    }
+
+    /// The live creature standing on the tile under a display point, or null.
+    public CreatureObj? CreatureAt(System.Numerics.Vector2 p) => GetCreatureObj(SlotAt(p)) is { IsLive: true } c ? c : null;
+
     public bool IsAllDeath() => mSide?.IsAllDeath() ?? true;
     public int GetEmptyIndex() => mSide?.GetEmptyIndex() ?? 0;
     public bool IsEnableHit(int idx) => mSide?.IsEnableHit(idx) ?? false;

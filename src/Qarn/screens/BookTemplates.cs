@@ -23,6 +23,8 @@ internal static class BookTemplates
         Ribbon(root, "Title", CollectTexts.BookTitle, new(440, 100), new(0, 574), 38);
         var tabs = DeckTemplates.Tabs(root, "ButtonBookTab", [CollectTexts.TabCreature, CollectTexts.TabMagic], 488, 700, 84, book.ClickTab);
         book.mTabButtons = [.. tabs.Select(static t => t.Node)];
+        UIParts.Tip(tabs[0].Node, CardText.CreaturesTip);
+        UIParts.Tip(tabs[1].Node, CardText.MagicsTip);
 
         Pic(root, "InfoBack", UIStyle.Current.PanelInner, new(704, 330), new(0, 272), sliced: true).Color = new Color(1, 1, 1, 0.92f);
         book.mCardParent = CardPlace(root, "CardPlace", new(-196, 272), 2.1f);
@@ -42,6 +44,7 @@ internal static class BookTemplates
             var highlights = g == 0 ? book.mTabCreatures : book.mTabMagics;
             // The sub-tabs' parent is measured from its left edge: the screen places them across its width.
             var bar = new Node("SubTabs", group) { Size = new(700, 72), Pivot = new(0, 0.5f), LocalPosition = new(-350, 62, 0) };
+            bar.AddComponent<TextFitGroup>();
             for (int i = 0; i < subs.Length; i++)
             {
                 int idx = i;
@@ -55,9 +58,12 @@ internal static class BookTemplates
                 onPic.Sprite = Ui("tab_on") ?? UIStyle.Current.Button;
                 onPic.Type = PictureType.Sliced;
                 onPic.RaycastTarget = false;
+                // The caption fills its tab, less a margin, and every caption of the row takes one size.
                 var caption = Stretched("CaptionBox", b);
-                Anchor.Stretch(caption, 8, 6, 8, 6);
-                Outlined(Text(caption, "Caption", subs[i], g == 0 ? 28 : 22, new(100, 50), Vector2.Zero, wrap: false, minSize: 11), Ink, 2);
+                Anchor.Stretch(caption, 10, 8, 10, 8);
+                var label = Outlined(Text(caption, "Caption", subs[i], g == 0 ? 28 : 24, new(100, 50), Vector2.Zero, wrap: false, minSize: 11), Ink, 2);
+                Anchor.Stretch(label.Node);
+                UIParts.Tip(b, g == 0 ? (i == 0 ? CardText.NormalTip : CardText.PremiumTip) : CardText.MagicKindTipFirst + i);
                 images[i] = b;
                 highlights[i] = on;
             }

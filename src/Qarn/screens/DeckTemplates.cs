@@ -61,6 +61,8 @@ internal static class DeckTemplates
         _ = SndMgr.Instance;
         var root = Screen("DeckScreen");
         var tabs = Tabs(root, "ButtonTab", [CollectTexts.TabCreature, CollectTexts.TabMagic, CollectTexts.TabFusion], 488, 700, 84, _ => { });
+        int[] tips = [CardText.CreaturesTip, CardText.MagicsTip, CardText.FusionTip];
+        for (int i = 0; i < tabs.Length; i++) UIParts.Tip(tabs[i].Node, tips[i]);
 
         var deckGroup = new Node("DeckGroup", root);
         Pic(deckGroup, "Back", UIStyle.Current.PanelInner, new(712, 300), new(0, 288), sliced: true).Color = new Color(1, 1, 1, 0.9f);

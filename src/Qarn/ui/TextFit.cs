@@ -15,6 +15,9 @@ public sealed class TextFit : Component
     /// Shrink a wrapped text until each of its words fits one line.
     public bool KeepWords;
 
+    /// The size the text fitted at, the last time it was fitted (a group may then draw it smaller).
+    public float FittedSize { get; private set; }
+
     Label? mLabel;
     string? mText;
     FontFace? mFont;
@@ -50,6 +53,7 @@ public sealed class TextFit : Component
             size = System.Math.Max(MinSize, size - 1f);
             l.FontSize = size;
         }
+        FittedSize = size;
     }
 
     bool Fits(Label l)
@@ -62,5 +66,31 @@ public sealed class TextFit : Component
         foreach (var word in l.Text.Split([' ', '\n'], StringSplitOptions.RemoveEmptyEntries))
             if (TextLayout.Build(word, font, l.FontSize, 1, 0, TextAlign.Left, default).Width > box.X + 0.5f) return false;
         return true;
+    }
+}
+
+/// Texts that stand side by side in one size: every fitted text below this node is drawn at the smallest size any
+/// of them fitted at, so one long word of a row of tabs does not leave its caption smaller than its neighbours'.
+public sealed class TextFitGroup : Component
+{
+    readonly List<TextFit> mFits = [];
+
+    protected override void OnLateUpdate() => Apply();
+
+    /// Fits each text and gives them all the smallest size now.
+    public void Apply()
+    {
+        mFits.Clear();
+        foreach (var f in Node.GetComponentsInChildren<TextFit>()) mFits.Add(f);
+        if (mFits.Count == 0) return;
+        float size = float.MaxValue;
+        foreach (var f in mFits)
+        {
+            f.Fit();
+            size = System.Math.Min(size, f.FittedSize);
+        }
+        foreach (var f in mFits)
+            if (f.Node.GetComponent<Label>() is { } l) l.FontSize = size;
+        mFits.Clear();
     }
 }

@@ -91,6 +91,18 @@ internal static class UIParts
         return l;
     }
 
+    /// A tooltip on a node from a text number, read in the current language each time it shows. The node (or
+    /// a part of it) must take taps for the pointer to rest on it; a button or a picture that takes taps does.
+    public static Tooltip Tip(Node n, int textId) => Tip(n, () => Localize.Get(textId));
+
+    /// A tooltip on a node whose text is made each time it shows.
+    public static Tooltip Tip(Node n, Func<string> text)
+    {
+        var t = n.GetComponent<Tooltip>() ?? n.AddComponent<Tooltip>();
+        t.Source = text;
+        return t;
+    }
+
     static void Localise(Label l, int textId)
     {
         var t = l.Node.AddComponent<UITextFont>();

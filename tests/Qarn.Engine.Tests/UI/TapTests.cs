@@ -111,4 +111,49 @@ public class TapTests
         Assert.Equal(button.HoverTint, pic.mStateTint);
         Assert.Same(node, host.Engine.Events.Hovered);
     }
+
+    [Fact]
+    public void AButtonIsDrawnLitAndLargerUnderThePointerAndDarkerAndSmallerWhilePressed()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Ui.Canvas("C");
+        var (node, button, clicks) = Ui.Button(canvas, "B", 0, 0);
+        var caption = new Node("Caption", node) { Size = new(100, 40) };
+        caption.AddComponent<Label>().Text = "Go";
+        host.Renderer.Record = true;
+        host.MovePointer(new(0, 300));
+        var rest = Drawn(host);
+        Assert.Equal((1, 0), (rest.normal.Count, rest.added));
+
+        host.MovePointer(new(5, 5));
+        var hover = Drawn(host);
+        Assert.True(button.IsHovered);
+        Assert.Equal(1, hover.added);                                 // the same shape added as light
+        Assert.True(hover.normal[0].width > rest.normal[0].width);
+
+        host.PressAt(new(5, 5));
+        var pressed = Drawn(host);
+        Assert.True(button.IsPressed);
+        Assert.Equal(0, pressed.added);
+        Assert.True(pressed.normal[0].width < rest.normal[0].width);
+        Assert.True(pressed.normal[0].color.R < rest.normal[0].color.R);
+        host.Release();
+        Assert.Equal(1, clicks());
+        Assert.Equal((1f, 0.3f, 1.04f), (node.GetComponent<Picture>()!.StateLook.tint.R, button.HoverGlow, button.HoverScale));
+
+        button.Interactable = false;
+        host.MovePointer(new(6, 6));
+        var off = Drawn(host);
+        Assert.Equal(0, off.added);
+        Assert.Equal(rest.normal[0].width, off.normal[0].width);
+    }
+
+    // The button's own quads of the last frame drawn (its caption draws glyphs, not quads).
+    static (List<(float width, Color color)> normal, int added) Drawn(HeadlessHost host)
+    {
+        host.Step();
+        var quads = host.Renderer.Recorded;
+        return ([.. quads.Where(q => q.blend == BlendMode.Normal).Select(q => (q.br.X - q.bl.X, q.color))],
+            quads.Count(q => q.blend == BlendMode.Additive));
+    }
 }

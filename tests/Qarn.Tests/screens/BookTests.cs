@@ -166,4 +166,54 @@ public class BookTests
         host.Step();
         Assert.NotNull(host.Find("PopupExit"));
     }
+
+    public static TheoryData<SystemLanguage> Languages => [.. Localize.ARR_LANGUAGES];
+
+    /// Each row of sub-tabs draws its captions in one size, each inside its tab, in every language.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheSubTabCaptionsOfARowAreOneSizeAndFitTheirTabs(SystemLanguage lang)
+    {
+        using var host = GameHost.Empty();
+        User.Language = lang;
+        Localize.GetBook(lang);
+        var b = Open(host);
+        foreach (var (tab, row) in new[] { (0, b.mTabCreatureImages), (1, b.mTabMagicImages) })
+        {
+            b.ClickTab(tab);
+            host.Step(3);
+            var labels = row.Select(static n => n!.GetComponentInChildren<Label>()!).ToList();
+            Assert.Single(labels.Select(static l => l.FontSize).Distinct());
+            foreach (var (l, button) in labels.Zip(row))
+            {
+                var layout = l.Layout;
+                Assert.True(layout.Width <= l.Node.Size.X + 0.5f && layout.Height <= l.Node.Size.Y + 0.5f, $"{lang}: '{l.Text}' overflows its caption");
+                Assert.True(l.Node.Size.X <= button!.Size.X, $"{lang}: the caption of '{l.Text}' is wider than its tab");
+                Assert.True(l.FontSize >= l.Node.GetComponent<TextFit>()!.MinSize);
+            }
+        }
+    }
+
+    [Fact]
+    public void TheTabsAndSubTabsTellWhatTheirCardsAre()
+    {
+        using var host = GameHost.Empty();
+        var b = Open(host);
+        (Node node, int text)[] tips =
+        [
+            (b.mTabButtons[0]!, CardText.CreaturesTip), (b.mTabButtons[1]!, CardText.MagicsTip),
+            (b.mTabCreatureImages[0]!, CardText.NormalTip), (b.mTabCreatureImages[1]!, CardText.PremiumTip),
+        ];
+        b.ClickTab(1);
+        host.Step();
+        var magic = tips.Concat(b.mTabMagicImages.Select(static (n, i) => (n!, CardText.MagicKindTipFirst + i))).ToList();
+        foreach (var (node, text) in magic)
+        {
+            if (!node.ActiveInHierarchy) { b.ClickTab(1 - b.mTab); host.Step(); }
+            host.MovePointer(new(0, -600));
+            Assert.True(host.PointAt(node), node.Name);
+            host.StepSeconds(0.6f);
+            Assert.Equal(Localize.Get(text), host.Engine.Tooltips.ShownText);
+        }
+    }
 }

@@ -252,4 +252,23 @@ public class DeckTests
         Assert.True(host.Find("ButtonTab0")!.GetComponent<Button>()!.Interactable);
         Assert.Equal(9, GoodsDisplayer.Instance.Order);
     }
+
+    [Fact]
+    public void TheTabsTellWhatEachListHoldsAndTheListsCardsTheirIcons()
+    {
+        using var host = GameHost.Empty();
+        Collect.Creatures((1, 1, true), (2, 1, true), (30, 1, false));
+        var deck = Collect.OpenDeck(host, Deck.eSTATE.creature);
+        int[] tips = [CardText.CreaturesTip, CardText.MagicsTip, CardText.FusionTip];
+        for (int i = 0; i < tips.Length; i++)
+        {
+            Assert.True(host.PointAt(deck.mImageTopButtons[i]!.Node));
+            host.StepSeconds(0.6f);
+            Assert.Equal(Localize.Get(tips[i]), host.Engine.Tooltips.ShownText);
+        }
+        var face = deck.mCardScrollViewInventory!.mListCardScrollItems[0].mCardObj!;
+        Assert.True(host.PointAt(face.mImgTypeIcons[1]!.Node));
+        host.StepSeconds(0.6f);
+        Assert.Equal(CardText.KindTipOf(Creature.GetCreatureType(face.mCard.id)), host.Engine.Tooltips.ShownText);
+    }
 }

@@ -31,6 +31,32 @@ public class TextFitTests
         host.Step();
         Assert.Equal(20, l.FontSize);
     }
+
+    [Fact]
+    public void TextsOfAGroupShareTheSmallestFittedSizeAndGrowBackWithIt()
+    {
+        using var host = GameHost.Empty();
+        var row = new Node("Row");
+        row.AddComponent<Canvas>();
+        row.AddComponent<TextFitGroup>();
+        Label Caption(string name, string text, float x)
+        {
+            var l = UIStyle.Text(row, name, text, 24, new(100, 40), new(x, 0));
+            l.Font = CFont.General;
+            l.Wrap = false;
+            l.Node.AddComponent<TextFit>().MinSize = 8;
+            return l;
+        }
+        var shortOne = Caption("A", "Tomb", -100);
+        var longOne = Caption("B", "Equipaggiamento", 100);
+        host.Step(2);
+        Assert.True(longOne.FontSize < 24);
+        Assert.Equal(longOne.FontSize, shortOne.FontSize);
+        Assert.Equal(24, shortOne.Node.GetComponent<TextFit>()!.FittedSize);
+        longOne.Text = "Bind";
+        host.Step(2);
+        Assert.Equal((24f, 24f), (shortOne.FontSize, longOne.FontSize));
+    }
 }
 
 /// The notices about saves say long things in some languages: each fits its box whole, in every language.

@@ -24,6 +24,34 @@ public class WidgetTests
         Assert.True(yes.WIDTH > 0);
     }
 
+    /// The kit's buttons of every screen, and the tabs, light up under the pointer and sink while pressed.
+    [Fact]
+    public void HoverAndPressChangeTheLookOfTheKitsButtonsAndTabs()
+    {
+        using var host = GameHost.Empty();
+        var screen = new Node("Screen");
+        screen.AddComponent<Canvas>();
+        var button = UIStyle.ButtonNode(screen, "Kit", new(240, 90), new(0, 300), UIStyle.ButtonPrimary, out _);
+        var tab = DeckTemplates.Tabs(screen, "Tab", [CollectTexts.TabCreature, CollectTexts.TabMagic], -300, 600, 80, _ => { })[1];
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        host.Step();
+        foreach (var b in new Button[] { button, tab })
+        {
+            var pic = b.Target!;
+            host.MovePointer(new(0, -600));
+            var rest = pic.StateLook;
+            Assert.True(host.PointAt(b.Node));
+            var hover = pic.StateLook;
+            Assert.True(hover.glow > rest.glow && hover.scale > rest.scale, $"{b.Node.Name} under the pointer: {hover}");
+            host.PressAt(host.Engine.Input.PointerPosition);
+            var pressed = pic.StateLook;
+            Assert.True(pressed.tint.R < rest.tint.R && pressed.scale < rest.scale && pressed.glow == 0, $"{b.Node.Name} pressed: {pressed}");
+            host.Release();
+        }
+        Assert.Equal(1, clicks);
+    }
+
     [Fact]
     public void AnimScaleGoesUpInHalfItsDurationAndBack()
     {
