@@ -194,17 +194,28 @@ public sealed class DamageRenderer(IRenderer inner) : IRenderer
             box = any ? Union(box, r) : r;
             any = true;
         }
-        int n = System.Math.Min(now.Count, last.Count);
-        for (int i = 0; i < n; i++)
+        bool Same(int i, int j) => now[i].SameAs(last[j], mNow.Glyphs, mLast.Glyphs, mNow.Clips, mLast.Clips);
+        // What both frames start and end with alike is left out, so a command added or dropped (a hover's glow) shifts
+        // nothing after it into the damage; pixels outside the middle are drawn by the same commands in the same order.
+        int n = System.Math.Min(now.Count, last.Count), head = 0, tail = 0;
+        while (head < n && Same(head, head)) head++;
+        while (tail < n - head && Same(now.Count - 1 - tail, last.Count - 1 - tail)) tail++;
+        int nowEnd = now.Count - tail, lastEnd = last.Count - tail;
+        if (nowEnd - head == lastEnd - head)
         {
-            var a = now[i];
-            var b = last[i];
-            if (a.SameAs(b, mNow.Glyphs, mLast.Glyphs, mNow.Clips, mLast.Clips)) continue;
-            Add(a.Bounds);
-            Add(b.Bounds);
+            // As many commands in the middle in both: compared one by one, so only those that changed count.
+            for (int i = head; i < nowEnd; i++)
+            {
+                if (Same(i, i)) continue;
+                Add(now[i].Bounds);
+                Add(last[i].Bounds);
+            }
         }
-        for (int i = n; i < now.Count; i++) Add(now[i].Bounds);
-        for (int i = n; i < last.Count; i++) Add(last[i].Bounds);
+        else
+        {
+            for (int i = head; i < nowEnd; i++) Add(now[i].Bounds);
+            for (int i = head; i < lastEnd; i++) Add(last[i].Bounds);
+        }
         return any ? box : default;
     }
 
