@@ -108,7 +108,7 @@ public partial class Game
 
     void SetName(int side, string name)
     {
-        if (P(side) != null && (uint)side < mTextPlayerNames.Length && mTextPlayerNames[side] is { } l) l.Text = name;
+        if (P(side) != null && (uint)side < mTextPlayerNames.Length && mTextPlayerNames[side] is { } l) l.Text = ShownName(name);
     }
 
     /// The name shown for a side.

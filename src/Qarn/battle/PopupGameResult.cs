@@ -55,7 +55,7 @@ public class PopupGameResult : Popup
         mImgWinLoses[0]?.SetActive(!isWin);
         if (mTextWinLose != null)
         {
-            mTextWinLose.Text = name + (isWin ? "\nWIN" : "\nLOSE");
+            mTextWinLose.Text = name + "\n" + Localize.Get(isWin ? BattleTextIds.Win : BattleTextIds.Lose);
             mTextWinLose.Color = isWin ? WinTextColor : LoseTextColor;
         }
         mInvenShortage?.SetActive(false);

@@ -141,6 +141,42 @@ public sealed class GameSceneTests
                 }
     }
 
+    static readonly (int id, string english)[] FixedWords =
+    [
+        (BattleTextIds.EnemyName, "ENEMY"), (BattleTextIds.PlayerName, "PLAYER"), (BattleTextIds.OtherName, "OTHER"),
+        (BattleTextIds.Win, "WIN"), (BattleTextIds.Lose, "LOSE"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheFixedNamesAndTheResultsWordsAreInThePlayersLanguage(SystemLanguage language)
+    {
+        using var run = new BattleRun(first: 0, before: () => User.Language = language, factory: BattleRun.Board(b =>
+        {
+            BattleRun.Place(b, 0, [3]);
+            BattleRun.Place(b, 1, [3]);
+        }));
+        run.Until(() => run.G.mBattle != null, "the battle");
+        var words = FixedWords.Select(w => Localize.Get(w.id)).ToArray();
+        foreach (var ((id, english), word) in FixedWords.Zip(words))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(word), $"{language}: text {id} is empty");
+            if (language == SystemLanguage.English) Assert.Equal(english, word);
+            else Assert.NotEqual(english, word);
+        }
+        // A new player keeps the default nickname; the computer has the default enemy name.
+        Assert.Equal((words[1], words[0]), (run.G.GetName(0), run.G.GetName(1)));
+        Assert.Equal(words[2], Game.ShownName(Game.DEFAULT_OTHER_NAME));
+        Assert.Equal("Aurelia", Game.ShownName("Aurelia"));
+
+        foreach (var (win, word) in new[] { (true, words[3]), (false, words[4]) })
+        {
+            var result = Popup.Make<PopupGameResult>(PopupGameResult.PopupName)!;
+            result.Show(false, win, run.G.GetName(0));
+            Assert.Equal($"{words[1]}\n{word}", result.mTextWinLose!.Text);
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
