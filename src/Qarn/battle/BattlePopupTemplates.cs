@@ -38,8 +38,13 @@ internal static class BattlePopupTemplates
         var exit = Stretched("GroupExit", root);
         exit.AddComponent<Picture>().Color = new Color(0, 0, 0, 0);
         exit.AddComponent<Button>().Clicked += p.TouchToExit;
-        var prompt = Outlined(Text(exit, "TextExit", BattleTextIds.TouchToExit, 32, new(640, 60), new(0, -480)), Ink, 2);
+        // The prompt itself leaves at once, even while a card may still be taken.
+        var leave = Pic(exit, "ButtonExit", null, new(660, 96), new(0, -480), taps: true);
+        leave.Color = new Color(0, 0, 0, 0);
+        leave.Node.AddComponent<Button>().Clicked += p.ClickExit;
+        var prompt = Outlined(Text(exit, "TextExit", BattleTextIds.TouchToExit, 32, new(640, 84), new(0, -480), minSize: 16), Ink, 2);
         prompt.Color = UIStyle.TextColor;
+        p.mTextExit = prompt.Node.GetComponent<UITextFont>();
         Pulse(prompt.Node);
 
         var panel = UIStyle.PanelNode(root, "Panel", new(660, 720), new(0, 40));
@@ -82,6 +87,18 @@ internal static class BattlePopupTemplates
         }
         p.mCardParents = parents;
         p.mCardBacks = backs;
+
+        // Both inventories full: more places of either kind, or the deck editor (leaving this card behind).
+        var noRoom = new Node("GroupNoRoom", reward);
+        Text(noRoom, "TextNoRoom", BattleTextIds.NoRoom, 30, new(600, 170), new(0, 40), minSize: 16).Color = Notice;
+        Button(noRoom, "ButtonMoreCreatures", new(290, 84), new(-150, -95), UIStyle.ButtonPrimary, BattleTextIds.MoreCreatureSlots, 28)
+            .Clicked += () => p.ClickMorePlaces(false);
+        Button(noRoom, "ButtonMoreMagics", new(290, 84), new(150, -95), UIStyle.ButtonPrimary, BattleTextIds.MoreMagicSlots, 28)
+            .Clicked += () => p.ClickMorePlaces(true);
+        Button(noRoom, "ButtonDeckEditor", new(300, 84), new(0, -195), UIStyle.ButtonSecondary, BattleTextIds.DeckEditor, 28)
+            .Clicked += p.ClickDeckEditor;
+        noRoom.SetActive(false);
+        p.mGroupNoRoom = noRoom;
 
         p.mInvenShortage = Text(panel, "InvenShortage", BattleTextIds.CollectionFull, 28, new(600, 84), new(0, -170)).Node;
         p.mInvenShortage.GetComponent<Label>()!.Color = Notice;
