@@ -10,6 +10,9 @@ public partial class Game
     public const float START_WAIT = 1f, START_BANNER_SEC = 1f, TURN_BANNER_SEC = 2f;
     /// The creature grade from which the computer also fields premium creatures.
     public const int PREMIUM_GRADE = 2;
+    /// The turn's last seconds: the timer turns red, and in the local turn it ticks once a second.
+    public const int LOW_TIME_SEC = 10;
+    public static readonly Color LowTimeColor = Color.FromHex("#FF5A4E");
 
     // The opposing side's deck as it was dealt (the cards it fielded are those no longer in it at the end).
     readonly List<Card> mOtherStartDeck = [];
@@ -226,8 +229,13 @@ public partial class Game
     public void SetTime(int sec)
     {
         mTime = sec;
-        if (mTextTime != null) mTextTime.Text = System.Math.Max(sec, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mTextTime == null) return;
+        mTextTime.Text = System.Math.Max(sec, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mTextTime.Color = IsLowTime ? LowTimeColor : UIStyle.Accent;
     }
+
+    /// The turn is in its last seconds (the timer shows red).
+    public bool IsLowTime => mTime <= LOW_TIME_SEC;
 
     /// Counts the turn down once a second from now on (game time: the pause stops it). Not after the battle.
     public void StartTimer()
@@ -245,6 +253,8 @@ public partial class Game
     void UpdateTimer()
     {
         SetTime(mTime - 1);
+        // Ten ticks before the 0, for the player whose turn is running out.
+        if (IsMyTurn && mTime >= 1 && IsLowTime) SndMgr.Instance.PlayEff(SoundPaths.Tick);
         if (mTime >= 0) return;
         CancelInvoke(UpdateTimer);
         StartRoutine(WaitForFinishTurn());

@@ -37,7 +37,7 @@ public static class GameScene
         foreach (var name in new[] { "title_ribbon", "panel", "button_round", "toggle_on", "toggle_off", "glow", "arrow", "close" })
             paths.Add($"{GameArt.UIFolder}/{name}");
         paths.Add(BoardTemplates.BoardPicture("turn_arrow"));
-        paths.AddRange([SoundPaths.Battle, SoundPaths.Battle1, SoundPaths.Win, SoundPaths.Lose, SoundPaths.Button, SoundPaths.BoxOpen]);
+        paths.AddRange([SoundPaths.Battle, SoundPaths.Battle1, SoundPaths.Win, SoundPaths.Lose, SoundPaths.Button, SoundPaths.BoxOpen, SoundPaths.Tick]);
         return [.. paths.Distinct()];
     }
 

@@ -36,6 +36,38 @@ public sealed class GameTurnTests
         Assert.Equal(1, run.G.mAttacker);
     }
 
+    [Theory]
+    [InlineData(false)]     // the local turn: red and a tick a second
+    [InlineData(true)]      // the online peer's turn: red, but nothing to hurry the player for
+    public void TheTimerTurnsRedAndTicksOnlyForTheLastTenSecondsOfTheLocalTurn(bool peersTurn)
+    {
+        using var run = peersTurn ? GameOnlineTests.Online(out _) : new BattleRun(first: 0, factory: TwoAndTwo);
+        run.UntilMyTurn();
+        if (peersTurn)
+        {
+            run.EndTurn();
+            run.Until(() => run.G.mAttacker == 1 && run.G.IsTimerRunning, "the peer's turn");
+        }
+        else run.Until(() => run.G.IsTimerRunning, "the timer's start");
+        int turn = run.G.mTurn;
+        var seen = new List<(int sec, bool red, bool tick)>();
+        int last = run.G.mTime;
+        while (run.G.mTime > 0)
+        {
+            run.Host.Step();
+            if (run.G.mTime == last) continue;
+            last = run.G.mTime;
+            seen.Add((last, run.G.mTextTime!.Color == Game.LowTimeColor, SndMgr.Instance.IsPlayingEff("scm_tick")));
+        }
+        Assert.Equal(Enumerable.Range(0, Game.TURN_SEC).Reverse(), seen.Select(s => s.sec));
+        Assert.All(seen, s => Assert.Equal(s.sec <= Game.LOW_TIME_SEC, s.red));
+        Assert.All(seen, s => Assert.Equal(!peersTurn && s.sec is >= 1 and <= Game.LOW_TIME_SEC, s.tick));
+        // The next turn's timer starts white again.
+        if (peersTurn) GameOnlineTests.FeedFinishTurn();
+        run.Until(() => run.G.mTurn > turn && run.G.mTime == Game.TURN_SEC, "the next turn");
+        Assert.Equal(UIStyle.Accent, run.G.mTextTime!.Color);
+    }
+
     [Fact]
     public void AnAttackStillPlayingWhenTheTimeRunsOutEndsTheTurnOnlyWhenItHasPlayed()
     {
