@@ -107,6 +107,20 @@ public partial class Game
         mGroupNotiState.LocalPosition = new(p.X, p.Y, 0);
     }
 
+    // ------------------------------------------------------------------ keys
+
+    /// Whether nothing lies over the battle (no popup, question or panel): the battle's own keys act only then.
+    bool IsOnTop => MobileUtil.mBackKeyCallback.Count > 0 && MobileUtil.mBackKeyCallback[^1] == (Action)ClickBack;
+
+    void TakeKeys(IReadOnlyList<Key> pressed)
+    {
+        if (Engine.Events.FocusedField != null || !IsOnTop) return;
+        if (IsOpening)
+        {
+            if (BattleKeys.SkipsOpening(pressed)) SkipOpening();
+        }
+    }
+
     // ------------------------------------------------------------------ pause, back key, background
 
     /// The pause: game time stands still while it is open (except in a live online match, whose peer goes on).

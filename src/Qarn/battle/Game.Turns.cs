@@ -117,15 +117,56 @@ public partial class Game
     /// The name shown for a side.
     public string GetName(int side) => (uint)side < mTextPlayerNames.Length ? mTextPlayerNames[side]?.Text ?? "" : "";
 
+    /// The opening runs: from the battle's start to the end of the first turn's banner.
+    public bool IsOpening { get; private set; }
+    bool mIsOpeningSkipped;
+
+    /// A tap or a key during the opening: what is left of its waits and banners is skipped (the creatures'
+    /// entrances still play).
+    public void SkipOpening()
+    {
+        if (!IsOpening || mIsOpeningSkipped) return;
+        mIsOpeningSkipped = true;
+        mBattleStart?.SetActive(false);
+        mNotiTurn?.Hide();
+    }
+
+    void EndOpening()
+    {
+        IsOpening = false;
+        mOpeningSkip?.SetActive(false);
+    }
+
+    /// Waits in game time unless the opening is skipped meanwhile.
+    IEnumerator OpeningWait(float seconds)
+    {
+        double end = Engine.Clock.GameTime + seconds;
+        while (!mIsOpeningSkipped && Engine.Clock.GameTime < end) yield return null;
+    }
+
+    /// The word of the start banner: who takes the first turn.
+    public string StartWord(int side)
+    {
+        if (side == mMyPlayerIdx) return Localize.Get(BattleTextIds.YouStart);
+        // An online opponent (or the match that stands in for one) is named.
+        return mIsMutiplayGame ? Format(Localize.Get(24), GetName(side)) : Localize.Get(BattleTextIds.EnemyStarts);
+    }
+
     /// Sequence: the start banner, both openings, then the first turn.
     public IEnumerator ProcessBattleStart()
     {
-        yield return new WaitSeconds(START_WAIT);
+        IsOpening = true;
+        mIsOpeningSkipped = false;
+        mOpeningSkip?.SetActive(true);
+        yield return OpeningWait(START_WAIT);
         SetAttacker(mBattle!.Attacker);
-        if (mTextBattleStart != null) mTextBattleStart.Text = Format(Localize.Get(24), GetName(mAttacker));
-        mBattleStart?.SetActive(true);
-        mBattleStart?.SetAsLastSibling();
-        yield return new WaitSeconds(START_BANNER_SEC);
+        if (mTextBattleStart != null) mTextBattleStart.Text = StartWord(mAttacker);
+        if (!mIsOpeningSkipped)
+        {
+            mBattleStart?.SetActive(true);
+            mBattleStart?.SetAsLastSibling();
+            yield return OpeningWait(START_BANNER_SEC);
+        }
         mBattleStart?.SetActive(false);
 
         List<Card>? mine = null, others = null;
@@ -218,9 +259,13 @@ public partial class Game
     {
         StopTimer();
         SetTime(TURN_SEC);
-        mNotiTurn?.Show(GetName(mAttacker));
-        yield return new WaitSeconds(TURN_BANNER_SEC);
+        if (!mIsOpeningSkipped || !IsOpening)
+        {
+            mNotiTurn?.Show(GetName(mAttacker));
+            yield return IsOpening ? OpeningWait(TURN_BANNER_SEC) : new WaitSeconds(TURN_BANNER_SEC);
+        }
         mNotiTurn?.Hide();
+        EndOpening();
         if (mIsMutiplayGame || mIsAutoPlay || User.IsTutorialComplete || !IsMyTurn) StartTimer();
     }
 

@@ -60,6 +60,7 @@ public static class GameScene
         game.mPlayers[Game.mMyPlayerIdx == 1 ? 1 : 0] = bottom;
         game.mPlayers[Game.mMyPlayerIdx == 1 ? 0 : 1] = top;
 
+        BuildOpeningSkip(game, root);
         var hud = new Node("Hud", root);
         BuildTopBar(game, hud);
         BuildBottom(game, hud);
@@ -171,6 +172,18 @@ public static class GameScene
         var close = Pic(bar.Node, "ButtonHintBack", Ui("close"), new(56, 56), new(314, 0), taps: true);
         close.Node.AddComponent<UIButton>().Clicked += game.ClickHintBack;
         bar.Node.SetActive(false);
+    }
+
+    /// Over the board, under the bars: a tap anywhere but on a button skips the opening; its prompt below.
+    static void BuildOpeningSkip(Game game, Node root)
+    {
+        var n = Stretched("ButtonSkipOpening", root);
+        n.AddComponent<Picture>().Color = Color.Clear;
+        n.AddComponent<Button>().Clicked += game.SkipOpening;
+        var prompt = Outlined(Text(n, "TextSkipOpening", BattleTextIds.SkipOpening, 28, new(640, 50), new(0, HINT_Y), wrap: false, minSize: 14), Ink, 2);
+        prompt.Color = UIStyle.TextColor;
+        game.mOpeningSkip = n;
+        n.SetActive(false);
     }
 
     static void BuildStartBanner(Game game, Node root)

@@ -68,6 +68,66 @@ public sealed class GameTurnTests
         Assert.Equal(UIStyle.Accent, run.G.mTextTime!.Color);
     }
 
+    [Theory]
+    // the side that opens, an online-looking match (the one that stands in for it), the start banner's word
+    [InlineData(0, false, BattleTextIds.YouStart)]
+    [InlineData(1, false, BattleTextIds.EnemyStarts)]
+    [InlineData(0, true, BattleTextIds.YouStart)]
+    [InlineData(1, true, 24)]                       // "{0} goes first!" with the opponent's name
+    public void TheStartBannerSaysWhoGoesFirst(int first, bool multiGame, int word)
+    {
+        using var run = new BattleRun(first: first, factory: TwoAndTwo, multiGame: multiGame, before: () => Game.EnemyName = "Rival");
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        string expected = word == 24 ? string.Format(Localize.Get(24), "Rival") : Localize.Get(word);
+        Assert.Equal(expected, run.G.mTextBattleStart!.Text);
+        Assert.Equal(first, run.G.mAttacker);
+        Assert.True(run.G.mGoTurnArrows[first]!.ActiveSelf);
+    }
+
+    [Theory]
+    // how the opening is skipped: a tap beside the buttons, a key, a key that is not for it (F11)
+    [InlineData("tap", true)]
+    [InlineData("key", true)]
+    [InlineData("F11", false)]
+    public void ATapOrAKeySkipsTheOpeningsBannersAndWaits(string how, bool skips)
+    {
+        double plain = Opening("none");
+        double took = Opening(how);
+        // Skipped: the rest of the start banner and the whole first turn banner; the entrances still play.
+        if (skips) Assert.True(took <= plain - Game.START_BANNER_SEC - Game.TURN_BANNER_SEC + 0.05, $"{how}: {took:0.00} s, {plain:0.00} s unskipped");
+        else Assert.Equal(plain, took, 2);
+    }
+
+    /// Seconds from the start banner to the first local turn, with the opening skipped as <paramref name="how"/> says
+    /// just as the banner shows.
+    static double Opening(string how)
+    {
+        using var run = new BattleRun(first: 0, factory: BattleRun.Board(b =>
+        {
+            b.GetSide(0).AddCard(new Card(100, 3, 1));
+            b.GetSide(0).AddCard(new Card(101, 7, 1));
+            b.GetSide(1).AddCard(new Card(200, 3, 1));
+            b.GetSide(1).AddCard(new Card(201, 6, 1));
+        }));
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        double start = Now(run);
+        Assert.True(run.G.IsOpening);
+        Assert.True(run.Host.IsVisible("TextSkipOpening"));
+        switch (how)
+        {
+            case "tap": Assert.True(run.Tap("ButtonSkipOpening")); break;
+            case "key": run.Host.PressKey(Key.Space); break;
+            case "F11": run.Host.PressKey(Key.F11); break;
+        }
+        if (how is "tap" or "key") Assert.False(run.G.mBattleStart!.ActiveSelf);
+        run.UntilMyTurn();
+        Assert.False(run.G.IsOpening);
+        Assert.False(run.Host.IsVisible("ButtonSkipOpening"));
+        Assert.False(run.G.mNotiTurn!.IsShown);
+        Assert.Equal(2, Enumerable.Range(0, SideModel.SLOT_CNT).Count(s => run.B.GetSide(0)[s].IsLive));
+        return Now(run) - start;
+    }
+
     [Fact]
     public void AnAttackStillPlayingWhenTheTimeRunsOutEndsTheTurnOnlyWhenItHasPlayed()
     {
