@@ -421,6 +421,7 @@ public partial class Game
         HideNotiState();
         mOnClickBack = null;
         CloseFinishTurnConfirm();
+        CloseLog();
         // Nothing of the battle runs on under the result: no routine, no timer, no disconnect check.
         StopAllRoutines();
         CancelInvoke();

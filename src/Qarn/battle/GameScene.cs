@@ -13,6 +13,8 @@ public static class GameScene
     /// Where the board's middle sits.
     public const float BOARD_Y = 175f;
     public const float TOP_BAR_Y = 590f, NAME_Y = -198f, HINT_Y = -290f, BUTTONS_Y = -460f;
+    /// The log button, beside the local side's name.
+    public const float LOG_X = 272f;
     /// The hint bar's place while the card list shows: just above the list's panel.
     public const float HINT_DOCKED_Y = -30f;
     /// The battle-start banner's layer (with the turn banner's).
@@ -70,6 +72,7 @@ public static class GameScene
         game.mNotiTurn = Util.MakeObj<NotiTurn>(root, NotiTurn.TemplatePath);
         BuildStartBanner(game, root);
         game.mFinishTurnConfirm = Util.MakeObj<FinishTurnConfirm>(root, FinishTurnConfirm.TemplatePath);
+        game.mLogPanel = Util.MakeObj<BattleLogPanel>(root, BattleLogPanel.TemplatePath);
         // Last, so the effects and the played card draw over the board and the bars.
         Util.MakeObj<EffectMgr>(root, EffectMgr.TemplatePath);
     }
@@ -120,6 +123,8 @@ public static class GameScene
     static void BuildBottom(Game game, Node hud)
     {
         NamePlate(game, hud, "NameMine", Game.mMyPlayerIdx, new(-130, NAME_Y), OwnPlate);
+        // Shown all the time: what the opponent did in its turn is read there.
+        Button(hud, "ButtonLog", new(150, 66), new(LOG_X, NAME_Y), UIStyle.ButtonSecondary, BattleTextIds.Log, 28).Clicked += game.ClickLog;
 
         var detail = Button(hud, "ButtonDetail", new(200, 96), new(-244, BUTTONS_Y), UIStyle.ButtonSecondary, BattleTextIds.Details, 32);
         detail.Clicked += game.ClickDetail;

@@ -52,7 +52,7 @@ public sealed class GameSceneTests
         run.UntilMyTurn();
         run.Host.Engine.Layout();
         Assert.True(run.Other.SELF.DisplayRect.Y >= run.Me.SELF.DisplayRect.YMax, "the opponent above");
-        string[] parts = ["NameOther", "Timer", "ButtonPause", "NameMine", "ButtonDetail", "ButtonCard", "ButtonFinishTurn"];
+        string[] parts = ["NameOther", "Timer", "ButtonPause", "NameMine", "ButtonLog", "ButtonDetail", "ButtonCard", "ButtonFinishTurn"];
         var view = run.Node("GameScreen").DisplayRect;
         var rects = parts.Select(p => run.Node(p).DisplayRect).ToList();
         foreach (var (p, r) in parts.Zip(rects)) Assert.True(Inside(r, view), $"{p} {r} lies outside the view");
