@@ -140,16 +140,30 @@ internal static class BattlePopupTemplates
 
     internal static Node BuildTutorial()
     {
-        var (root, p, panel) = Frame<PopupTutorial>(PopupTutorial.PopupName, new(640, 620));
-        // A tap anywhere turns the page, as the back key does.
-        root.Find("Dim")!.AddComponent<Button>().Clicked += p.ClickBack;
+        var (root, p, panel) = Frame<PopupTutorial>(PopupTutorial.PopupName, new(640, 430));
+        // A tap anywhere turns the page, as the back key does. The board shows through a lighter dim.
+        var dim = root.Find("Dim")!;
+        dim.GetComponent<Picture>()!.Color = new Color(0, 0, 0, 0.4f);
+        dim.AddComponent<Button>().Clicked += p.ClickBack;
+        // The frames lie over the dim and under the panel; they take no taps.
+        var frames = new Node?[2];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var f = Pic(root, $"Highlight{i}", EngineCore.Current.Resources.LoadSprite(BoardTemplates.BoardPicture("side_highlight")), new(100, 100), Vector2.Zero, sliced: true);
+            f.Color = Win;
+            Pulse(f.Node);
+            f.Node.SetActive(false);
+            frames[i] = f.Node;
+        }
+        p.mHighlights = frames;
+        panel.SetAsLastSibling();
         panel.AddComponent<Button>().Clicked += p.ClickBack;
-        Ribbon(panel, "Title", BattleTextIds.HowToPlay, new(480, 120), new(0, 280), 38);
-        var msg = Text(panel, "TextMsg", 0, 34, new(560, 330), new(0, 40), minSize: 18);
+        Ribbon(panel, "Title", BattleTextIds.HowToPlay, new(480, 110), new(0, 185), 36);
+        var msg = Text(panel, "TextMsg", 0, 34, new(570, 210), new(0, 20), minSize: 18);
         p.mTextMsg = msg.Node.GetComponent<UITextFont>();
-        p.mTextPage = Text(panel, "TextPage", 0, 26, new(200, 40), new(0, -175), wrap: false);
+        p.mTextPage = Text(panel, "TextPage", 0, 26, new(200, 40), new(0, -115), wrap: false);
         p.mTextPage.Color = Lose;
-        var next = Text(panel, "TextNext", BattleTextIds.TapToContinue, 30, new(560, 60), new(0, -245), wrap: false);
+        var next = Text(panel, "TextNext", BattleTextIds.TapToContinue, 30, new(560, 56), new(0, -168), wrap: false);
         next.Color = Win;
         Pulse(next.Node);
         return Finish(root, p);

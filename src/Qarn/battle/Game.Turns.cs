@@ -450,7 +450,42 @@ public partial class Game
     {
         if (STATE == eSTATE.result || mTutorial is { IsAlive: true, IsActive: true }) return;
         mTutorial = Popup.Make<PopupTutorial>(PopupTutorial.PopupName);
-        mTutorial?.Show(StartTimer);
+        mTutorial?.Show(StartTimer, TutorialTargets);
+    }
+
+    /// What each tutorial page speaks of, in display space: the opponent's side, one of the player's creatures,
+    /// the player's back row, the card button, the finish-turn button with the timer.
+    public IReadOnlyList<RectF> TutorialTargets(int page)
+    {
+        var me = MyPlayer;
+        var other = OtherPlayer;
+        if (me == null || other == null) return [];
+        switch (page)
+        {
+            case 0:
+                return [other.SELF.DisplayRect];
+            case 1:
+                for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++)
+                    if (me.GetCreatureObj(s) is { IsLive: true }) return [me.GetCreatureBoard(s)];
+                return [me.GetCreatureBoard(0)];
+            case 2:
+            {
+                // Slots 2, 3 and 4 make the back row.
+                RectF a = me.GetCreatureBoard(2), b = me.GetCreatureBoard(4);
+                return [RectF.FromMinMax(System.Numerics.Vector2.Min(a.Min, b.Min), System.Numerics.Vector2.Max(a.Max, b.Max))];
+            }
+            case 3:
+                return mButtons.Length > 1 && mButtons[1] is { } card ? [card.DisplayRect] : [];
+            case 4:
+            {
+                var list = new List<RectF>(2);
+                if (mButtons.Length > 2 && mButtons[2] is { } finish) list.Add(finish.DisplayRect);
+                if (mTextTime?.Node.Parent is { } timer) list.Add(timer.DisplayRect);
+                return list;
+            }
+            default:
+                return [];
+        }
     }
 
     void ClearGammas()

@@ -316,6 +316,53 @@ public sealed class GameTurnTests
         Assert.Equal("60", run.G.mTextTime!.Text);
     }
 
+    /// What each tutorial page frames: the real nodes of the board and the bars it speaks of.
+    static readonly Func<BattleRun, RectF[]>[] sTutorialTargets =
+    [
+        run => [run.Other.SELF.DisplayRect],                                // defeat the opponent's creatures
+        run => [run.Me.GetCreatureBoard(0)],                                // tap one of your creatures
+        run => [Around(run.Me.GetCreatureBoard(2), run.Me.GetCreatureBoard(3), run.Me.GetCreatureBoard(4))],  // the back row
+        run => [run.Node("ButtonCard").DisplayRect],                        // the card button
+        run => [run.Node("ButtonFinishTurn").DisplayRect, run.Node("Timer").DisplayRect],   // end your turn; 60 seconds
+    ];
+
+    static RectF Around(params RectF[] r) =>
+        RectF.FromMinMax(new(r.Min(x => x.X), r.Min(x => x.Y)), new(r.Max(x => x.XMax), r.Max(x => x.YMax)));
+
+    [Fact]
+    public void EachTutorialPageFramesWhatItSpeaksOfAndItsPanelCoversNoneOfIt()
+    {
+        using var run = new BattleRun(first: -1, tutorialDone: false, factory: TwoAndTwo);
+        run.Until(() => Tutorials(run).Count == 1, "the tutorial");
+        var tutorial = Tutorials(run)[0];
+        var view = run.Node("GameScreen").DisplayRect;
+        for (int page = 0; page < PopupTutorial.PAGE_CNT; page++)
+        {
+            Assert.Equal(page, tutorial.mStep);
+            run.Host.Engine.Layout();
+            var targets = sTutorialTargets[page](run);
+            var frames = tutorial.mHighlights.Where(f => f!.ActiveSelf).Select(f => f!.DisplayRect).ToList();
+            Assert.Equal(targets.Length, frames.Count);
+            foreach (var (target, frame) in targets.Zip(frames))
+            {
+                // Around the target by the margin (the card button breathes a little meanwhile).
+                float m = PopupTutorial.HIGHLIGHT_MARGIN, give = 0.05f * System.Math.Max(target.Width, target.Height);
+                Assert.InRange(frame.Center.X - target.Center.X, -0.5f, 0.5f);
+                Assert.InRange(frame.Center.Y - target.Center.Y, -0.5f, 0.5f);
+                Assert.InRange(frame.Width - target.Width, 2 * m - give, 2 * m + give);
+                Assert.InRange(frame.Height - target.Height, 2 * m - give, 2 * m + give);
+            }
+            var panel = tutorial.mPanel!.DisplayRect;
+            Assert.True(Inside(panel, view), $"page {page + 1}: the panel {panel} leaves the view");
+            Assert.All(targets, t => Assert.True(panel.Intersect(t).IsEmpty, $"page {page + 1}: the panel {panel} covers {t}"));
+            run.Host.StepSeconds(PopupTutorial.PAGE_GUARD_SEC + 0.05f);
+            run.Host.PressBack();
+        }
+        Assert.Empty(Tutorials(run));
+    }
+
+    static bool Inside(RectF r, RectF outer) => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+
     static List<PopupTutorial> Tutorials(BattleRun run) =>
         [.. run.Host.Engine.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<PopupTutorial>()).Where(t => t.IsActive)];
 
