@@ -67,6 +67,8 @@ public static class GameScene
         BuildTopBar(game, hud);
         BuildBottom(game, hud);
         BuildHintBar(game, hud);
+        foreach (var key in BattleKeys.All)
+            if (hud.FindDeep(key.Button) is { } button) KeyHint(button, BattleKeys.NameOf(key.Key));
 
         game.mGameCardSelect = Util.MakeObj<GameCardSelect>(root, GameCardSelect.TemplatePath);
         game.mNotiTurn = Util.MakeObj<NotiTurn>(root, NotiTurn.TemplatePath);
@@ -161,6 +163,18 @@ public static class GameScene
         game.mNotiStarter = starter.Node;
 
         game.mButtons = [game.mButtons[0], card.Node, finish.Node, detail.Node];
+    }
+
+    /// The key of a button, on a small cap in its top right corner (the pause button's lower right).
+    static void KeyHint(Node button, string key)
+    {
+        var size = button.Size;
+        var at = button.Name == "ButtonPause" ? new Vector2(24, -26) : new Vector2(size.X / 2 - 22, size.Y / 2 - 19);
+        var cap = Pic(button, "KeyHint", UIStyle.Current.Pill, new(34, 30), at, sliced: true);
+        cap.Color = Plate;
+        var text = Text(cap.Node, "Text", 0, 20, new(30, 26), Vector2.Zero, wrap: false, minSize: 12);
+        text.Text = key;
+        text.Color = UIStyle.TextColor;
     }
 
     // ------------------------------------------------------------------ hint bar, banners
