@@ -13,6 +13,7 @@ public static class BattleTemplates
     public const int NotiTurnOrder = 6;
     public const int FinishTurnOrder = 7;
     public const int LogOrder = 8;
+    public const int MatchNoticeOrder = 9;
     /// The log's rows: how many, their box and the step between them.
     public static readonly Vector2 LogRowSize = new(660, 66);
     public const float LOG_ROW_STEP = 70f;

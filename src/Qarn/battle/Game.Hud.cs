@@ -185,6 +185,7 @@ public partial class Game
     void OnBackgroundChanged(bool background)
     {
         if (!background) return;
+        mLeftRoom = mIsMutiplaying;
         Link?.LeaveRoom();
         OnDisconnected();
         ClickPause();

@@ -422,6 +422,7 @@ public partial class Game
         mOnClickBack = null;
         CloseFinishTurnConfirm();
         CloseLog();
+        HideMatchNotice();
         // Nothing of the battle runs on under the result: no routine, no timer, no disconnect check.
         StopAllRoutines();
         CancelInvoke();

@@ -110,6 +110,7 @@ public partial class Game : OBJ
         HideNotiState();
         mBattleStart?.SetActive(false);
         mOpeningSkip?.SetActive(false);
+        mMatchNotice?.SetActive(false);
         MobileUtil.PushBackKeyEvent(ClickBack);
         var snd = SndMgr.Instance;
         snd.StopBgm();

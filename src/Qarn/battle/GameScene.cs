@@ -73,6 +73,7 @@ public static class GameScene
         game.mGameCardSelect = Util.MakeObj<GameCardSelect>(root, GameCardSelect.TemplatePath);
         game.mNotiTurn = Util.MakeObj<NotiTurn>(root, NotiTurn.TemplatePath);
         BuildStartBanner(game, root);
+        BuildMatchNotice(game, root);
         game.mFinishTurnConfirm = Util.MakeObj<FinishTurnConfirm>(root, FinishTurnConfirm.TemplatePath);
         game.mLogPanel = Util.MakeObj<BattleLogPanel>(root, BattleLogPanel.TemplatePath);
         // Last, so the effects and the played card draw over the board and the bars.
@@ -203,6 +204,20 @@ public static class GameScene
         prompt.Color = UIStyle.TextColor;
         game.mOpeningSkip = n;
         n.SetActive(false);
+    }
+
+    /// The online match's notice: a plate across the board's middle that takes no taps.
+    static void BuildMatchNotice(Game game, Node root)
+    {
+        var layer = Layer(root, BattleTemplates.MatchNoticeOrder);
+        layer.Node.Name = "MatchNoticeLayer";
+        layer.Node.AddComponent<Group>().BlocksTaps = false;
+        var plate = Pic(layer.Node, "MatchNotice", UIStyle.Current.Pill, new(690, 86), new(0, BOARD_Y), sliced: true);
+        plate.Color = Plate;
+        game.mTextMatchNotice = Outlined(Text(plate.Node, "TextMatchNotice", 0, 28, new(640, 76), Vector2.Zero, minSize: 14), Ink, 2);
+        game.mTextMatchNotice.Color = UIStyle.TextColor;
+        game.mMatchNotice = plate.Node;
+        plate.Node.SetActive(false);
     }
 
     static void BuildStartBanner(Game game, Node root)
