@@ -14,6 +14,8 @@ public class PopupTutorial : Popup
     public const float PAGE_GUARD_SEC = 0.5f;
     /// How far a frame stands out around what it shows.
     public const float HIGHLIGHT_MARGIN = 10f;
+    /// The frames are drawn at this scale, so the glow's wide edge stays narrow around a small button.
+    public const float HIGHLIGHT_SCALE = 0.25f;
     /// Where the panel may stand, in this order: the middle, the top, the bottom of the view.
     public static readonly Vector2[] PanelPlaces = [Vector2.Zero, new(0, 395), new(0, -395)];
 
@@ -78,7 +80,8 @@ public class PopupTutorial : Popup
             var r = targets[i];
             var at = SELF.DisplayToLocal(r.Center) ?? r.Center;
             frame.LocalPosition = new(at.X, at.Y, 0);
-            frame.Size = new(r.Width + 2 * HIGHLIGHT_MARGIN, r.Height + 2 * HIGHLIGHT_MARGIN);
+            frame.LocalScale = new(HIGHLIGHT_SCALE, HIGHLIGHT_SCALE, 1);
+            frame.Size = new Vector2(r.Width + 2 * HIGHLIGHT_MARGIN, r.Height + 2 * HIGHLIGHT_MARGIN) / HIGHLIGHT_SCALE;
         }
         if (mPanel == null) return;
         var size = mPanel.Size;
