@@ -180,11 +180,12 @@ public sealed class BattleLogTests
         // A blow that sets off an installed magic and is struck back to death; a whole side's magic; headings.
         string blow = T(4130, creature, creature, 88) + Sep + T(4136, magic) + Sep + T(4138, creature, 88) + Sep + T(4131, creature, 88) + Sep + T(4132, creature);
         string side = string.Join(Sep, [T(4134, Nick, magic), .. Enumerable.Repeat(T(4137, creature, 88), 5)]);
+        var problems = new List<string>();
+        run.G.ClickLog();
+        BattleTextFit.Check(run.Host, "empty battle log", problems);
         var log = run.G.mLog;
         for (int i = 0; i < BattleLog.MAX_LINES; i++)
             log.Add((BattleLog.eKind)(i % 3), (i % 3) switch { 0 => T(4128, 88, Nick), 1 => blow, _ => side });
-        run.G.ClickLog();
-        var problems = new List<string>();
         BattleTextFit.Check(run.Host, "battle log", problems);
         Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
     }

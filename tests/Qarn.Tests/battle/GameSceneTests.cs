@@ -141,6 +141,23 @@ public sealed class GameSceneTests
                 }
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheEnemysStartWordAndTheSkipPromptFitInEachLanguage(SystemLanguage language)
+    {
+        using var run = new BattleRun(first: 1, before: () => User.Language = language, factory: BattleRun.Board(b =>
+        {
+            BattleRun.Place(b, 0, [3]);
+            BattleRun.Place(b, 1, [3]);
+        }));
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        Assert.Equal(Localize.Get(BattleTextIds.EnemyStarts), run.G.mTextBattleStart!.Text);
+        var problems = new List<string>();
+        BattleTextFit.Check(run.Host, "the start banner", problems);
+        Assert.Contains(Shown(run.Host), l => l.Text == Localize.Get(BattleTextIds.SkipOpening));
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
     static readonly (int id, string english)[] FixedWords =
     [
         (BattleTextIds.EnemyName, "ENEMY"), (BattleTextIds.PlayerName, "PLAYER"), (BattleTextIds.OtherName, "OTHER"),
