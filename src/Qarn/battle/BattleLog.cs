@@ -6,8 +6,8 @@ namespace Qarn;
 public sealed class BattleLog
 {
     public const int MAX_LINES = 8;
-    /// Between the parts of one line.
-    public const string PART_SEPARATOR = " — ";
+    /// Between the clauses of one line.
+    public const string CLAUSE_SEPARATOR = " — ";
 
     public enum eKind : byte { turn = 0, mine = 1, other = 2 }
 
@@ -42,11 +42,11 @@ public sealed class BattleLog
         if (Describe(battle, kind, events, mine, sideName) is { } text) Add(side == mine ? eKind.mine : eKind.other, text);
     }
 
-    /// One line for a move's events, its parts joined by <see cref="PART_SEPARATOR"/>; null for a move that tells
+    /// One line for a move's events, its clauses joined by <see cref="CLAUSE_SEPARATOR"/>; null for a move that tells
     /// nothing (a move between slots, the end of a turn, the opening).
     public static string? Describe(BattleModel battle, BattleMoveKind kind, IReadOnlyList<BattleEvent> events, int mine, Func<int, string> sideName)
     {
-        var parts = new List<string>();
+        var clauses = new List<string>();
         // Damage already told as a blow or a strike back.
         var told = new HashSet<int>();
         for (int i = 0; i < events.Count; i++)
@@ -58,7 +58,7 @@ public sealed class BattleLog
                 {
                     int d = FindDamage(events, i + 1, e.OtherSide, e.OtherSlot, told);
                     var target = d >= 0 ? events[d].Card : battle.GetSide(e.OtherSide)[e.OtherSlot].Card;
-                    parts.Add(Format(e.Side == mine ? BattleTextIds.LogYouHit : BattleTextIds.LogEnemyHit,
+                    clauses.Add(Format(e.Side == mine ? BattleTextIds.LogYouHit : BattleTextIds.LogEnemyHit,
                         CreatureName(e.Card), CreatureName(target), d >= 0 ? events[d].Amount : 0));
                     break;
                 }
@@ -66,34 +66,34 @@ public sealed class BattleLog
                 {
                     // No damage follows when the attacker is gone already (an installed magic finished it).
                     int d = FindDamage(events, i + 1, e.OtherSide, e.OtherSlot, told);
-                    if (d >= 0) parts.Add(Format(BattleTextIds.LogStruckBack, CreatureName(e.Card), events[d].Amount));
+                    if (d >= 0) clauses.Add(Format(BattleTextIds.LogStruckBack, CreatureName(e.Card), events[d].Amount));
                     break;
                 }
                 case BattleEventKind.damaged when !told.Contains(i):
                     // A creature a magic kills is told as fallen only, which keeps a whole side's line short.
                     if (i + 1 < events.Count && events[i + 1] is { Kind: BattleEventKind.died } dead && dead.Side == e.Side && dead.Unit == e.Unit) break;
-                    parts.Add(Format(e.Side == mine ? BattleTextIds.LogYourDamage : BattleTextIds.LogDamage, CreatureName(e.Card), e.Amount));
+                    clauses.Add(Format(e.Side == mine ? BattleTextIds.LogYourDamage : BattleTextIds.LogDamage, CreatureName(e.Card), e.Amount));
                     break;
                 case BattleEventKind.died:
-                    parts.Add(Format(BattleTextIds.LogFell, CreatureName(e.Card)));
+                    clauses.Add(Format(BattleTextIds.LogFell, CreatureName(e.Card)));
                     break;
                 case BattleEventKind.magic_fired:
-                    parts.Add(Format(BattleTextIds.LogWentOff, Magic.GetName(e.MagicId)));
+                    clauses.Add(Format(BattleTextIds.LogWentOff, Magic.GetName(e.MagicId)));
                     break;
                 case BattleEventKind.bound when e.LockCount > 0:
-                    parts.Add(Format(BattleTextIds.LogBound, CreatureName(e.Card)));
+                    clauses.Add(Format(BattleTextIds.LogBound, CreatureName(e.Card)));
                     break;
                 case BattleEventKind.entered when kind == BattleMoveKind.play_creature:
-                    parts.Add(Played(e.Side, CreatureName(e.Card)));
+                    clauses.Add(Played(e.Side, CreatureName(e.Card)));
                     break;
                 case BattleEventKind.magic_played:
                     // The opponent's installed magic stays a secret, as its card shows face down.
-                    if (e.Side != mine && battle.Catalogue.IsEnableInstall(e.MagicId)) parts.Add(Format(BattleTextIds.LogHiddenMagic, sideName(e.Side)));
-                    else parts.Add(Played(e.Side, Magic.GetName(e.MagicId)));
+                    if (e.Side != mine && battle.Catalogue.IsEnableInstall(e.MagicId)) clauses.Add(Format(BattleTextIds.LogHiddenMagic, sideName(e.Side)));
+                    else clauses.Add(Played(e.Side, Magic.GetName(e.MagicId)));
                     break;
             }
         }
-        return parts.Count == 0 ? null : string.Join(PART_SEPARATOR, parts);
+        return clauses.Count == 0 ? null : string.Join(CLAUSE_SEPARATOR, clauses);
 
         string Played(int side, string card) =>
             side == mine ? Format(BattleTextIds.LogYouPlayed, card) : Format(BattleTextIds.LogOtherPlayed, sideName(side), card);

@@ -7,7 +7,7 @@ namespace Qarn.Tests.battle;
 /// fired magics), as the local side 0 reads it; the panel that shows the last lines; their fit in every language.
 public sealed class BattleLogTests
 {
-    const string Sep = BattleLog.PART_SEPARATOR;
+    const string Sep = BattleLog.CLAUSE_SEPARATOR;
     static string C(int id) => Creature.GetName(id);
     static string M(int id) => Magic.GetName(id);
     static string T(int text, params object[] args) => string.Format(Localize.Get(text), args);
