@@ -38,8 +38,13 @@ internal static class BattlePopupTemplates
         var exit = Stretched("GroupExit", root);
         exit.AddComponent<Picture>().Color = new Color(0, 0, 0, 0);
         exit.AddComponent<Button>().Clicked += p.TouchToExit;
-        var prompt = Outlined(Text(exit, "TextExit", BattleTextIds.TouchToExit, 32, new(640, 60), new(0, -480)), Ink, 2);
+        // The prompt itself leaves at once, even while a card may still be taken.
+        var leave = Pic(exit, "ButtonExit", null, new(660, 96), new(0, -480), taps: true);
+        leave.Color = new Color(0, 0, 0, 0);
+        leave.Node.AddComponent<Button>().Clicked += p.ClickExit;
+        var prompt = Outlined(Text(exit, "TextExit", BattleTextIds.TouchToExit, 32, new(640, 84), new(0, -480), minSize: 16), Ink, 2);
         prompt.Color = UIStyle.TextColor;
+        p.mTextExit = prompt.Node.GetComponent<UITextFont>();
         Pulse(prompt.Node);
 
         var panel = UIStyle.PanelNode(root, "Panel", new(660, 720), new(0, 40));
@@ -83,6 +88,18 @@ internal static class BattlePopupTemplates
         p.mCardParents = parents;
         p.mCardBacks = backs;
 
+        // Both inventories full: more places of either kind, or the deck editor (leaving this card behind).
+        var noRoom = new Node("GroupNoRoom", reward);
+        Text(noRoom, "TextNoRoom", BattleTextIds.NoRoom, 30, new(600, 170), new(0, 40), minSize: 16).Color = Notice;
+        Button(noRoom, "ButtonMoreCreatures", new(290, 84), new(-150, -95), UIStyle.ButtonPrimary, BattleTextIds.MoreCreatureSlots, 28)
+            .Clicked += () => p.ClickMorePlaces(false);
+        Button(noRoom, "ButtonMoreMagics", new(290, 84), new(150, -95), UIStyle.ButtonPrimary, BattleTextIds.MoreMagicSlots, 28)
+            .Clicked += () => p.ClickMorePlaces(true);
+        Button(noRoom, "ButtonDeckEditor", new(300, 84), new(0, -195), UIStyle.ButtonSecondary, BattleTextIds.DeckEditor, 28)
+            .Clicked += p.ClickDeckEditor;
+        noRoom.SetActive(false);
+        p.mGroupNoRoom = noRoom;
+
         p.mInvenShortage = Text(panel, "InvenShortage", BattleTextIds.CollectionFull, 28, new(600, 84), new(0, -170)).Node;
         p.mInvenShortage.GetComponent<Label>()!.Color = Notice;
         p.mInvenShortage.SetActive(false);
@@ -123,16 +140,30 @@ internal static class BattlePopupTemplates
 
     internal static Node BuildTutorial()
     {
-        var (root, p, panel) = Frame<PopupTutorial>(PopupTutorial.PopupName, new(640, 620));
-        // A tap anywhere turns the page, as the back key does.
-        root.Find("Dim")!.AddComponent<Button>().Clicked += p.ClickBack;
+        var (root, p, panel) = Frame<PopupTutorial>(PopupTutorial.PopupName, new(640, 430));
+        // A tap anywhere turns the page, as the back key does. The board shows through a lighter dim.
+        var dim = root.Find("Dim")!;
+        dim.GetComponent<Picture>()!.Color = new Color(0, 0, 0, 0.4f);
+        dim.AddComponent<Button>().Clicked += p.ClickBack;
+        // The frames lie over the dim and under the panel; they take no taps.
+        var frames = new Node?[2];
+        for (int i = 0; i < frames.Length; i++)
+        {
+            var f = Pic(root, $"Highlight{i}", EngineCore.Current.Resources.LoadSprite(BoardTemplates.BoardPicture("side_highlight")), new(100, 100), Vector2.Zero, sliced: true);
+            f.Color = Win;
+            Pulse(f.Node);
+            f.Node.SetActive(false);
+            frames[i] = f.Node;
+        }
+        p.mHighlights = frames;
+        panel.SetAsLastSibling();
         panel.AddComponent<Button>().Clicked += p.ClickBack;
-        Ribbon(panel, "Title", BattleTextIds.HowToPlay, new(480, 120), new(0, 280), 38);
-        var msg = Text(panel, "TextMsg", 0, 34, new(560, 330), new(0, 40), minSize: 18);
+        Ribbon(panel, "Title", BattleTextIds.HowToPlay, new(480, 110), new(0, 185), 36);
+        var msg = Text(panel, "TextMsg", 0, 34, new(570, 210), new(0, 20), minSize: 18);
         p.mTextMsg = msg.Node.GetComponent<UITextFont>();
-        p.mTextPage = Text(panel, "TextPage", 0, 26, new(200, 40), new(0, -175), wrap: false);
+        p.mTextPage = Text(panel, "TextPage", 0, 26, new(200, 40), new(0, -115), wrap: false);
         p.mTextPage.Color = Lose;
-        var next = Text(panel, "TextNext", BattleTextIds.TapToContinue, 30, new(560, 60), new(0, -245), wrap: false);
+        var next = Text(panel, "TextNext", BattleTextIds.TapToContinue, 30, new(560, 56), new(0, -168), wrap: false);
         next.Color = Win;
         Pulse(next.Node);
         return Finish(root, p);

@@ -12,6 +12,11 @@ public static class BattleTemplates
     public const int CardSelectOrder = 5;
     public const int NotiTurnOrder = 6;
     public const int FinishTurnOrder = 7;
+    public const int LogOrder = 8;
+    public const int MatchNoticeOrder = 9;
+    /// The log's rows: how many, their box and the step between them.
+    public static readonly Vector2 LogRowSize = new(660, 66);
+    public const float LOG_ROW_STEP = 70f;
 
     public static void Register(EngineCore e)
     {
@@ -20,6 +25,7 @@ public static class BattleTemplates
         res.RegisterTemplate(FinishTurnConfirm.TemplatePath, BuildFinishTurn);
         res.RegisterTemplate(NotiTurn.TemplatePath, BuildNotiTurn);
         res.RegisterTemplate(GameBg.TemplatePath, BuildBg);
+        res.RegisterTemplate(BattleLogPanel.TemplatePath, BuildLog);
         res.RegisterTemplate("Popup/" + PopupGameResult.PopupName, BattlePopupTemplates.BuildResult);
         res.RegisterTemplate("Popup/" + PopupPause.PopupName, BattlePopupTemplates.BuildPause);
         res.RegisterTemplate("Popup/" + PopupTutorial.PopupName, BattlePopupTemplates.BuildTutorial);
@@ -77,6 +83,32 @@ public static class BattleTemplates
         yes.Clicked += w.ClickYes;
         var no = Button(panel, "ButtonNo", new(240, 92), new(130, -105), UIStyle.ButtonSecondary, TextIds.No);
         no.Clicked += w.ClickNo;
+        w.mCanvas.Node.SetActive(false);
+        return root;
+    }
+
+    /// The battle log: a panel over the board with a row for each kept line; a tap beside it closes it.
+    static Node BuildLog()
+    {
+        var root = Stretched("BattleLog", null);
+        var w = root.AddComponent<BattleLogPanel>();
+        w.mCanvas = Layer(root, LogOrder);
+        var cover = UIStyle.Cover(w.mCanvas.Node, "Dim", new Color(0, 0, 0, 0.35f));
+        cover.Node.AddComponent<Button>().Clicked += w.Hide;
+        var panel = UIStyle.PanelNode(w.mCanvas.Node, "Panel", new(700, 700), new(0, GameScene.BOARD_Y));
+        Ribbon(panel, "Title", BattleTextIds.LogTitle, new(420, 100), new(0, 322), 34);
+        var close = Pic(panel, "ButtonLogClose", Ui("close"), new(64, 64), new(306, 306), taps: true);
+        close.Node.AddComponent<UIButton>().Clicked += w.Hide;
+        var rows = new Label?[BattleLog.MAX_LINES];
+        float top = (BattleLog.MAX_LINES - 1) * LOG_ROW_STEP / 2 - 20;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            var row = Text(panel, $"Row{i}", 0, 24, LogRowSize, new(0, top - i * LOG_ROW_STEP), TextAlign.Left, minSize: 12);
+            row.Node.SetActive(false);
+            rows[i] = row;
+        }
+        w.mRows = rows;
+        w.mTextEmpty = Text(panel, "TextLogEmpty", BattleTextIds.LogEmpty, 28, new(600, 80), new(0, -20)).Node;
         w.mCanvas.Node.SetActive(false);
         return root;
     }

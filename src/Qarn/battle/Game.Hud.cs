@@ -108,6 +108,60 @@ public partial class Game
         mGroupNotiState.LocalPosition = new(p.X, p.Y, 0);
     }
 
+    // ------------------------------------------------------------------ keys
+
+    /// Whether nothing lies over the battle (no popup, question or panel): the battle's own keys act only then.
+    bool IsOnTop => MobileUtil.mBackKeyCallback.Count > 0 && MobileUtil.mBackKeyCallback[^1] == (Action)ClickBack;
+
+    /// The battle's keys (<see cref="BattleKeys"/>): each does what its button does, only while nothing lies over
+    /// the battle; the finish-turn question takes its yes and the open log its own key to close.
+    void TakeKeys(IReadOnlyList<Key> pressed)
+    {
+        if (Engine.Events.FocusedField != null || MobileUtil.mBackKeyCallback.Count == 0) return;
+        var top = MobileUtil.mBackKeyCallback[^1];
+        if (mFinishTurnConfirm is { IsShown: true } question && top == (Action)question.ClickNo)
+        {
+            if (pressed.Contains(BattleKeys.Confirm) || pressed.Contains(BattleKeys.KeyOf(BattleKeys.eAction.end_turn))) question.ClickYes();
+            return;
+        }
+        if (mLogPanel is { IsShown: true } log && top == (Action)log.Hide)
+        {
+            if (pressed.Contains(BattleKeys.KeyOf(BattleKeys.eAction.log))) log.Hide();
+            return;
+        }
+        // The details panel the key opened sits on the back-key stack: the same key puts it and the details away.
+        if (mDetails is { IsPinned: true } details && top == (Action)details.Close)
+        {
+            if (pressed.Contains(BattleKeys.KeyOf(BattleKeys.eAction.details))) ClickDetail();
+            return;
+        }
+        if (!IsOnTop) return;
+        foreach (var k in pressed)
+        {
+            var action = BattleKeys.ActionOf(k);
+            // In the opening a key skips it; the pause is there as ever.
+            if (IsOpening && action != BattleKeys.eAction.pause)
+            {
+                if (BattleKeys.SkipsOpening([k]))
+                {
+                    SkipOpening();
+                    return;
+                }
+                continue;
+            }
+            if (action is not { } a) continue;
+            switch (a)
+            {
+                case BattleKeys.eAction.end_turn: ClickFinishTurn(); break;
+                case BattleKeys.eAction.cards: ClickCard(); break;
+                case BattleKeys.eAction.details: ClickDetail(); break;
+                case BattleKeys.eAction.pause: ClickPause(); break;
+                case BattleKeys.eAction.log: ClickLog(); break;
+            }
+            return;
+        }
+    }
+
     // ------------------------------------------------------------------ pause, back key, background
 
     /// The pause: game time stands still while it is open (except in a live online match, whose peer goes on).
@@ -138,6 +192,7 @@ public partial class Game
     void OnBackgroundChanged(bool background)
     {
         if (!background) return;
+        mLeftRoom = mIsMutiplaying;
         Link?.LeaveRoom();
         OnDisconnected();
         ClickPause();

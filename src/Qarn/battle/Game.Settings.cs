@@ -12,6 +12,15 @@ public partial class Game
     /// Shown for an online peer that kept the default name.
     public const string DEFAULT_OTHER_NAME = "OTHER";
 
+    /// The name shown for a side: the three fixed names in the player's language, any other as it is.
+    public static string ShownName(string name) => name switch
+    {
+        DEFAULT_ENEMY_NAME => Localize.Get(BattleTextIds.EnemyName),
+        DEFAULT_NAME => Localize.Get(BattleTextIds.PlayerName),
+        DEFAULT_OTHER_NAME => Localize.Get(BattleTextIds.OtherName),
+        _ => name,
+    };
+
     /// Map of the battle (1-based).
     public static byte mMapID;
     /// Stage within the map (1-based).

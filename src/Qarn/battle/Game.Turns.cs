@@ -10,6 +10,9 @@ public partial class Game
     public const float START_WAIT = 1f, START_BANNER_SEC = 1f, TURN_BANNER_SEC = 2f;
     /// The creature grade from which the computer also fields premium creatures.
     public const int PREMIUM_GRADE = 2;
+    /// The turn's last seconds: the timer turns red, and in the local turn it ticks once a second.
+    public const int LOW_TIME_SEC = 10;
+    public static readonly Color LowTimeColor = Color.FromHex("#FF5A4E");
 
     // The opposing side's deck as it was dealt (the cards it fielded are those no longer in it at the end).
     readonly List<Card> mOtherStartDeck = [];
@@ -109,21 +112,62 @@ public partial class Game
 
     void SetName(int side, string name)
     {
-        if (P(side) != null && (uint)side < mTextPlayerNames.Length && mTextPlayerNames[side] is { } l) l.Text = name;
+        if (P(side) != null && (uint)side < mTextPlayerNames.Length && mTextPlayerNames[side] is { } l) l.Text = ShownName(name);
     }
 
     /// The name shown for a side.
     public string GetName(int side) => (uint)side < mTextPlayerNames.Length ? mTextPlayerNames[side]?.Text ?? "" : "";
 
+    /// The opening runs: from the battle's start to the end of the first turn's banner.
+    public bool IsOpening { get; private set; }
+    bool mIsOpeningSkipped;
+
+    /// A tap or a key during the opening: what is left of its waits and banners is skipped (the creatures'
+    /// entrances still play).
+    public void SkipOpening()
+    {
+        if (!IsOpening || mIsOpeningSkipped) return;
+        mIsOpeningSkipped = true;
+        mBattleStart?.SetActive(false);
+        mNotiTurn?.Hide();
+    }
+
+    void EndOpening()
+    {
+        IsOpening = false;
+        mOpeningSkip?.SetActive(false);
+    }
+
+    /// Waits in game time unless the opening is skipped meanwhile.
+    IEnumerator OpeningWait(float seconds)
+    {
+        double end = Engine.Clock.GameTime + seconds;
+        while (!mIsOpeningSkipped && Engine.Clock.GameTime < end) yield return null;
+    }
+
+    /// The word of the start banner: who takes the first turn.
+    public string StartWord(int side)
+    {
+        if (side == mMyPlayerIdx) return Localize.Get(BattleTextIds.YouStart);
+        // An online opponent (or the match that stands in for one) is named.
+        return mIsMutiplayGame ? Format(Localize.Get(24), GetName(side)) : Localize.Get(BattleTextIds.EnemyStarts);
+    }
+
     /// Sequence: the start banner, both openings, then the first turn.
     public IEnumerator ProcessBattleStart()
     {
-        yield return new WaitSeconds(START_WAIT);
+        IsOpening = true;
+        mIsOpeningSkipped = false;
+        mOpeningSkip?.SetActive(true);
+        yield return OpeningWait(START_WAIT);
         SetAttacker(mBattle!.Attacker);
-        if (mTextBattleStart != null) mTextBattleStart.Text = Format(Localize.Get(24), GetName(mAttacker));
-        mBattleStart?.SetActive(true);
-        mBattleStart?.SetAsLastSibling();
-        yield return new WaitSeconds(START_BANNER_SEC);
+        if (mTextBattleStart != null) mTextBattleStart.Text = StartWord(mAttacker);
+        if (!mIsOpeningSkipped)
+        {
+            mBattleStart?.SetActive(true);
+            mBattleStart?.SetAsLastSibling();
+            yield return OpeningWait(START_BANNER_SEC);
+        }
         mBattleStart?.SetActive(false);
 
         List<Card>? mine = null, others = null;
@@ -216,9 +260,13 @@ public partial class Game
     {
         StopTimer();
         SetTime(TURN_SEC);
-        mNotiTurn?.Show(GetName(mAttacker));
-        yield return new WaitSeconds(TURN_BANNER_SEC);
+        if (!mIsOpeningSkipped || !IsOpening)
+        {
+            mNotiTurn?.Show(GetName(mAttacker));
+            yield return IsOpening ? OpeningWait(TURN_BANNER_SEC) : new WaitSeconds(TURN_BANNER_SEC);
+        }
         mNotiTurn?.Hide();
+        EndOpening();
         if (mIsMutiplayGame || mIsAutoPlay || User.IsTutorialComplete || !IsMyTurn) StartTimer();
     }
 
@@ -227,8 +275,13 @@ public partial class Game
     public void SetTime(int sec)
     {
         mTime = sec;
-        if (mTextTime != null) mTextTime.Text = System.Math.Max(sec, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (mTextTime == null) return;
+        mTextTime.Text = System.Math.Max(sec, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mTextTime.Color = IsLowTime ? LowTimeColor : UIStyle.Accent;
     }
+
+    /// The turn is in its last seconds (the timer shows red).
+    public bool IsLowTime => mTime <= LOW_TIME_SEC;
 
     /// Counts the turn down once a second from now on (game time: the pause stops it). Not after the battle.
     public void StartTimer()
@@ -246,6 +299,8 @@ public partial class Game
     void UpdateTimer()
     {
         SetTime(mTime - 1);
+        // Ten ticks before the 0, for the player whose turn is running out.
+        if (IsMyTurn && mTime >= 1 && IsLowTime) SndMgr.Instance.PlayEff(SoundPaths.Tick);
         if (mTime >= 0) return;
         CancelInvoke(UpdateTimer);
         StartRoutine(WaitForFinishTurn());
@@ -367,6 +422,8 @@ public partial class Game
         HideNotiState();
         mOnClickBack = null;
         CloseFinishTurnConfirm();
+        CloseLog();
+        HideMatchNotice();
         // Nothing of the battle runs on under the result: no routine, no timer, no disconnect check.
         StopAllRoutines();
         CancelInvoke();
@@ -395,7 +452,42 @@ public partial class Game
     {
         if (STATE == eSTATE.result || mTutorial is { IsAlive: true, IsActive: true }) return;
         mTutorial = Popup.Make<PopupTutorial>(PopupTutorial.PopupName);
-        mTutorial?.Show(StartTimer);
+        mTutorial?.Show(StartTimer, TutorialTargets);
+    }
+
+    /// What each tutorial page speaks of, in display space: the opponent's side, one of the player's creatures,
+    /// the player's back row, the card button, the finish-turn button with the timer.
+    public IReadOnlyList<RectF> TutorialTargets(int page)
+    {
+        var me = MyPlayer;
+        var other = OtherPlayer;
+        if (me == null || other == null) return [];
+        switch (page)
+        {
+            case 0:
+                return [other.SELF.DisplayRect];
+            case 1:
+                for (int s = 0; s < Player.MAX_CREATURE_OBJ_CNT; s++)
+                    if (me.GetCreatureObj(s) is { IsLive: true }) return [me.GetCreatureBoard(s)];
+                return [me.GetCreatureBoard(0)];
+            case 2:
+            {
+                // Slots 2, 3 and 4 make the back row.
+                RectF a = me.GetCreatureBoard(2), b = me.GetCreatureBoard(4);
+                return [RectF.FromMinMax(System.Numerics.Vector2.Min(a.Min, b.Min), System.Numerics.Vector2.Max(a.Max, b.Max))];
+            }
+            case 3:
+                return mButtons.Length > 1 && mButtons[1] is { } card ? [card.DisplayRect] : [];
+            case 4:
+            {
+                var list = new List<RectF>(2);
+                if (mButtons.Length > 2 && mButtons[2] is { } finish) list.Add(finish.DisplayRect);
+                if (mTextTime?.Node.Parent is { } timer) list.Add(timer.DisplayRect);
+                return list;
+            }
+            default:
+                return [];
+        }
     }
 
     void ClearGammas()

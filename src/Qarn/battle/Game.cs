@@ -51,6 +51,8 @@ public partial class Game : OBJ
     public Node? mButtonCardLock;
     public Node? mBattleStart;
     public Label? mTextBattleStart;
+    /// Over the board during the opening: a tap skips it, and its prompt says so.
+    public Node? mOpeningSkip;
     public FinishTurnConfirm? mFinishTurnConfirm;
     /// The pointer at the card button at the start of the local turn.
     public Node? mNotiStarter;
@@ -107,6 +109,8 @@ public partial class Game : OBJ
         mGameCardSelect?.Hide();
         HideNotiState();
         mBattleStart?.SetActive(false);
+        mOpeningSkip?.SetActive(false);
+        mMatchNotice?.SetActive(false);
         MobileUtil.PushBackKeyEvent(ClickBack);
         var snd = SndMgr.Instance;
         snd.StopBgm();
@@ -122,6 +126,11 @@ public partial class Game : OBJ
     protected override void OnStart()
     {
         if (IsBattleScene) StartBattle();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (IsBattleScene && Engine.Input.PressedKeys.Count > 0) TakeKeys(Engine.Input.PressedKeys);
     }
 
     public override void OnFree()

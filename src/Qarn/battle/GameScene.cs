@@ -13,6 +13,8 @@ public static class GameScene
     /// Where the board's middle sits.
     public const float BOARD_Y = 175f;
     public const float TOP_BAR_Y = 590f, NAME_Y = -198f, HINT_Y = -290f, BUTTONS_Y = -460f;
+    /// The log button, beside the local side's name.
+    public const float LOG_X = 272f;
     /// The hint bar's place while the card list shows: just above the list's panel.
     public const float HINT_DOCKED_Y = -30f;
     /// The battle-start banner's layer (with the turn banner's).
@@ -37,7 +39,7 @@ public static class GameScene
         foreach (var name in new[] { "title_ribbon", "panel", "button_round", "toggle_on", "toggle_off", "glow", "arrow", "close" })
             paths.Add($"{GameArt.UIFolder}/{name}");
         paths.Add(BoardTemplates.BoardPicture("turn_arrow"));
-        paths.AddRange([SoundPaths.Battle, SoundPaths.Battle1, SoundPaths.Win, SoundPaths.Lose, SoundPaths.Button, SoundPaths.BoxOpen]);
+        paths.AddRange([SoundPaths.Battle, SoundPaths.Battle1, SoundPaths.Win, SoundPaths.Lose, SoundPaths.Button, SoundPaths.BoxOpen, SoundPaths.Tick]);
         return [.. paths.Distinct()];
     }
 
@@ -60,16 +62,26 @@ public static class GameScene
         game.mPlayers[Game.mMyPlayerIdx == 1 ? 1 : 0] = bottom;
         game.mPlayers[Game.mMyPlayerIdx == 1 ? 0 : 1] = top;
 
+        BuildOpeningSkip(game, root);
         var hud = new Node("Hud", root);
         BuildTopBar(game, hud);
         BuildBottom(game, hud);
         BuildHintBar(game, hud);
+        foreach (var key in BattleKeys.All)
+            if (hud.FindDeep(key.Button) is { } button)
+            {
+                string name = BattleKeys.NameOf(key.Key);
+                KeyHint(button, name);
+                UIParts.Tip(button, () => string.Format(Localize.Get(BattleTextIds.KeyTip), name));
+            }
 
         game.mGameCardSelect = Util.MakeObj<GameCardSelect>(root, GameCardSelect.TemplatePath);
         game.mNotiTurn = Util.MakeObj<NotiTurn>(root, NotiTurn.TemplatePath);
         BuildStartBanner(game, root);
+        BuildMatchNotice(game, root);
         game.mFinishTurnConfirm = Util.MakeObj<FinishTurnConfirm>(root, FinishTurnConfirm.TemplatePath);
         game.mDetails = Util.MakeObj<CreatureDetails>(root, CreatureDetails.TemplatePath);
+        game.mLogPanel = Util.MakeObj<BattleLogPanel>(root, BattleLogPanel.TemplatePath);
         // Last, so the effects and the played card draw over the board and the bars.
         Util.MakeObj<EffectMgr>(root, EffectMgr.TemplatePath);
     }
@@ -120,6 +132,8 @@ public static class GameScene
     static void BuildBottom(Game game, Node hud)
     {
         NamePlate(game, hud, "NameMine", Game.mMyPlayerIdx, new(-130, NAME_Y), OwnPlate);
+        // Shown all the time: what the opponent did in its turn is read there.
+        Button(hud, "ButtonLog", new(150, 66), new(LOG_X, NAME_Y), UIStyle.ButtonSecondary, BattleTextIds.Log, 28).Clicked += game.ClickLog;
 
         var detail = Button(hud, "ButtonDetail", new(200, 96), new(-244, BUTTONS_Y), UIStyle.ButtonSecondary, BattleTextIds.Details, 32);
         detail.Clicked += game.ClickDetail;
@@ -158,6 +172,18 @@ public static class GameScene
         game.mButtons = [game.mButtons[0], card.Node, finish.Node, detail.Node];
     }
 
+    /// The key of a button, on a small cap in its top right corner (the pause button's lower right).
+    static void KeyHint(Node button, string key)
+    {
+        var size = button.Size;
+        var at = button.Name == "ButtonPause" ? new Vector2(24, -26) : new Vector2(size.X / 2 - 22, size.Y / 2 - 19);
+        var cap = Pic(button, "KeyHint", UIStyle.Current.Pill, new(34, 30), at, sliced: true);
+        cap.Color = Plate;
+        var text = Text(cap.Node, "Text", 0, 20, new(30, 26), Vector2.Zero, wrap: false, minSize: 12);
+        text.Text = key;
+        text.Color = UIStyle.TextColor;
+    }
+
     // ------------------------------------------------------------------ hint bar, banners
 
     static void BuildHintBar(Game game, Node hud)
@@ -172,6 +198,32 @@ public static class GameScene
         var close = Pic(bar.Node, "ButtonHintBack", Ui("close"), new(56, 56), new(314, 0), taps: true);
         close.Node.AddComponent<UIButton>().Clicked += game.ClickHintBack;
         bar.Node.SetActive(false);
+    }
+
+    /// Over the board, under the bars: a tap anywhere but on a button skips the opening; its prompt below.
+    static void BuildOpeningSkip(Game game, Node root)
+    {
+        var n = Stretched("ButtonSkipOpening", root);
+        n.AddComponent<Picture>().Color = Color.Clear;
+        n.AddComponent<Button>().Clicked += game.SkipOpening;
+        var prompt = Outlined(Text(n, "TextSkipOpening", BattleTextIds.SkipOpening, 28, new(640, 50), new(0, HINT_Y), wrap: false, minSize: 14), Ink, 2);
+        prompt.Color = UIStyle.TextColor;
+        game.mOpeningSkip = n;
+        n.SetActive(false);
+    }
+
+    /// The online match's notice: a plate across the board's middle that takes no taps.
+    static void BuildMatchNotice(Game game, Node root)
+    {
+        var layer = Layer(root, BattleTemplates.MatchNoticeOrder);
+        layer.Node.Name = "MatchNoticeLayer";
+        layer.Node.AddComponent<Group>().BlocksTaps = false;
+        var plate = Pic(layer.Node, "MatchNotice", UIStyle.Current.Pill, new(690, 86), new(0, BOARD_Y), sliced: true);
+        plate.Color = Plate;
+        game.mTextMatchNotice = Outlined(Text(plate.Node, "TextMatchNotice", 0, 28, new(640, 76), Vector2.Zero, minSize: 14), Ink, 2);
+        game.mTextMatchNotice.Color = UIStyle.TextColor;
+        game.mMatchNotice = plate.Node;
+        plate.Node.SetActive(false);
     }
 
     static void BuildStartBanner(Game game, Node root)

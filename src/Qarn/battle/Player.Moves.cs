@@ -27,6 +27,7 @@ public sealed partial class Player
         if (LastRejection != null) return Nothing();
         var play = new BoardPlayback(this, mBattle, move.Kind, events);
         LastEvents = play.Events;
+        Game.Instance?.OnMovePlayed(this, move, LastEvents);
         return play.Run();
     }
 

@@ -4,8 +4,10 @@ using Qarn.Engine;
 namespace Qarn;
 
 /// The popup that ends every battle: it names the outcome, pays the gold or the online score, and after a win
-/// offers face-down reward cards of which the player may take one. The back key cannot close it; a tap outside
-/// the cards returns to the main menu.
+/// offers face-down reward cards of which the player may take one, each of a kind the inventory has room for
+/// (with both inventories full it offers more places or the deck editor first). The back key cannot close it;
+/// the exit prompt returns to the main menu, and so does a tap outside the cards, the second one while a card
+/// may still be taken.
 public class PopupGameResult : Popup
 {
     public const string PopupName = "PopupGameResult";
@@ -31,6 +33,10 @@ public class PopupGameResult : Popup
     /// The face-down picture at each place; tapping it takes that card.
     public Button?[] mCardBacks = [];
     public Node? mInvenShortage;
+    /// Shown instead of the cards while neither inventory has room: its notice and its three buttons.
+    public Node? mGroupNoRoom;
+    /// The exit prompt at the bottom; it reads differently after a tap that did not leave.
+    public UITextFont? mTextExit;
     public bool mIsWin;
     public List<int> mListIds = [];
     public bool mIsMultiplay;
@@ -40,6 +46,23 @@ public class PopupGameResult : Popup
     /// The card taken from the reward view (the cleared card before one is taken).
     public Card TakenCard { get; private set; }
     bool mIsCardTaken;
+    // The win's cards wait for room in an inventory.
+    bool mNeedsRoom;
+    // A tap beside the cards found a card still to take: the next one leaves.
+    bool mLeaveWarned;
+    List<int> mOpponentIds = [];
+
+    /// What the more-places buttons open (the collection screens set it): the offer of places of one kind
+    /// (true: magics), with what to call once places were bought.
+    public static Action<bool, Action>? OfferPlaces;
+    /// What the deck-editor button opens (the collection screens set it); the result is left for it.
+    public static Action? OpenDeckEditor;
+
+    /// A card may still be taken: the reward view shows and none has been turned over.
+    public bool IsPickOpen => mIsWin && !mIsCardTaken && mGroupStatus[1] is { ActiveInHierarchy: true };
+
+    /// Neither inventory had room when the win's cards were to be offered, and none has been made since.
+    public bool NeedsRoom => mNeedsRoom;
 
     /// Shows the result and pays it out. <paramref name="opponentCardIds"/>: the catalogue ids of the cards the
     /// opponent fielded, from which the reward cards are drawn first.
@@ -55,18 +78,23 @@ public class PopupGameResult : Popup
         mImgWinLoses[0]?.SetActive(!isWin);
         if (mTextWinLose != null)
         {
-            mTextWinLose.Text = name + (isWin ? "\nWIN" : "\nLOSE");
+            mTextWinLose.Text = name + "\n" + Localize.Get(isWin ? BattleTextIds.Win : BattleTextIds.Lose);
             mTextWinLose.Color = isWin ? WinTextColor : LoseTextColor;
         }
         mInvenShortage?.SetActive(false);
+        mGroupNoRoom?.SetActive(false);
+        SetExitText(BattleTextIds.TouchToExit);
 
         var snd = SndMgr.Instance;
         snd.StopBgm();
         SetScore("");
         RewardGold = 0;
-        // The map's progress, the gold and the score of a result are one write.
+        // The map's progress, the gold and the score of a result are one write (with the inventories read for
+        // the reward's room: a record read the first time is stored too).
+        var room = (creatures: false, magics: false);
         Saves.Run(() =>
         {
+            room = RewardCards.Room();
             if (isWin) PayWin(isMulti, snd);
             else
             {
@@ -83,8 +111,10 @@ public class PopupGameResult : Popup
 
         Log.Info($"battle result: {(isWin ? "won" : "lost")}{(isMulti ? " (online)" : $" on map {Game.mMapID} stage {Game.mMapProgress}")}, " +
             $"{RewardGold} gold paid, {User.Gold} gold in all");
-        mListIds = isWin ? RewardCards.Choose(opponentCardIds, Game.mMapID) : [];
-        for (int i = 0; i < mCardParents.Length; i++) mCardParents[i]?.SetActive(i < mListIds.Count);
+        mOpponentIds = opponentCardIds?.ToList() ?? [];
+        mNeedsRoom = isWin && !room.creatures && !room.magics;
+        mListIds = isWin && !mNeedsRoom ? RewardCards.Choose(mOpponentIds, Game.mMapID, RewardCards.COUNT, room.creatures, room.magics) : [];
+        ShowCardPlaces();
         StartRoutine(ProcessShowRewards());
     }
 
@@ -124,6 +154,42 @@ public class PopupGameResult : Popup
         mTextScore?.Node.SetActive(true);
         SetGroup(2, true);
         mInvenShortage?.SetActive(false);
+        mGroupNoRoom?.SetActive(mNeedsRoom);
+    }
+
+    void ShowCardPlaces()
+    {
+        for (int i = 0; i < mCardParents.Length; i++) mCardParents[i]?.SetActive(i < mListIds.Count);
+    }
+
+    // ------------------------------------------------------------------ no room in either inventory
+
+    /// The offer of more places of one kind (true: magics); once bought, the cards show, all of that kind.
+    public void ClickMorePlaces(bool magic)
+    {
+        if (IsLocked || !IsOfferShown) return;
+        OfferPlaces?.Invoke(magic, RoomMade);
+    }
+
+    /// Leaves the result, and its card, for the deck editor.
+    public void ClickDeckEditor()
+    {
+        if (IsLocked || !IsOfferShown) return;
+        Log.Info("the reward card is left for the deck editor");
+        OpenDeckEditor?.Invoke();
+    }
+
+    bool IsOfferShown => mNeedsRoom && mGroupNoRoom is { ActiveInHierarchy: true };
+
+    /// Places were bought: the cards are drawn for the kinds that have room now.
+    void RoomMade()
+    {
+        var (creatures, magics) = RewardCards.Room();
+        if (!mNeedsRoom || (!creatures && !magics) || !IsAlive) return;
+        mNeedsRoom = false;
+        mListIds = RewardCards.Choose(mOpponentIds, Game.mMapID, RewardCards.COUNT, creatures, magics);
+        ShowCardPlaces();
+        mGroupNoRoom?.SetActive(false);
     }
 
     /// Takes the reward card at place <paramref name="idx"/>: into the collection, then turned face up.
@@ -170,6 +236,7 @@ public class PopupGameResult : Popup
 
         Lock(false);
         SetGroup(2, true);
+        SetExitText(BattleTextIds.TouchToExit);
         mInvenShortage?.SetActive(!added);
     }
 
@@ -186,11 +253,32 @@ public class PopupGameResult : Popup
         }
     }
 
-    /// Leaves the battle for the main menu through the loading screen.
+    /// A tap beside the cards: leaves the battle for the main menu through the loading screen; while a card may
+    /// still be taken the first such tap only says so, and the next one leaves.
     public void TouchToExit()
     {
         if (IsLocked) return;
-        Loading.LoadScene("Menu", true);
+        if (IsPickOpen && !mLeaveWarned)
+        {
+            mLeaveWarned = true;
+            SetExitText(BattleTextIds.LeaveWithoutCard);
+            return;
+        }
+        Leave();
+    }
+
+    /// The exit prompt itself: leaves at once.
+    public void ClickExit()
+    {
+        if (IsLocked) return;
+        Leave();
+    }
+
+    static void Leave() => Loading.LoadScene("Menu", true);
+
+    void SetExitText(int id)
+    {
+        if (mTextExit != null) mTextExit.ID = id;
     }
 
     /// The result stays until the player leaves it.

@@ -1,22 +1,29 @@
 namespace Qarn;
 
 /// Which cards a won battle offers face down: cards the opponent fielded first, then cards of the map's pool
-/// (its creatures of the grades the map's computer decks use, and every magic). Every id is in the catalogue.
+/// (its creatures of the grades the map's computer decks use, and every magic). Every id is in the catalogue,
+/// and only of a kind the player's inventory has room for, so a taken card is never lost to a full inventory.
 public static class RewardCards
 {
     /// Face-down cards on the result popup.
     public const int COUNT = 3;
 
     /// Up to <paramref name="count"/> different catalogue ids, drawn with the game's seeded generator. Ids the
-    /// catalogue does not know are dropped; fewer come back only when the catalogue holds fewer.
-    public static List<int> Choose(IEnumerable<int>? fielded, int mapId, int count = COUNT)
+    /// catalogue does not know are dropped; fewer come back only when the catalogue holds fewer. Only creatures
+    /// when <paramref name="creatures"/>, only magics when <paramref name="magics"/> (neither counts as both).
+    public static List<int> Choose(IEnumerable<int>? fielded, int mapId, int count = COUNT, bool creatures = true, bool magics = true)
     {
+        if (!creatures && !magics) creatures = magics = true;
+        bool Fits(int id) => id < Magic.START_ID ? creatures : magics;
         var chosen = new List<int>(count);
-        var known = fielded?.Where(IsInCatalogue).Distinct().ToList() ?? [];
+        var known = fielded?.Where(IsInCatalogue).Where(Fits).Distinct().ToList() ?? [];
         DrawInto(chosen, known, count);
-        if (chosen.Count < count) DrawInto(chosen, Pool(mapId).Where(id => !chosen.Contains(id)).ToList(), count);
+        if (chosen.Count < count) DrawInto(chosen, Pool(mapId).Where(id => Fits(id) && !chosen.Contains(id)).ToList(), count);
         return chosen;
     }
+
+    /// Whether the creature and the magic inventories have a free place.
+    public static (bool creatures, bool magics) Room() => (Creature.IsEnableAddList(), Magic.IsEnableAddList());
 
     /// Whether the catalogue has a card of that id.
     public static bool IsInCatalogue(int id) =>

@@ -203,6 +203,7 @@ public sealed partial class OnlineMatch : IOnlineMatch
         Log.Info("online: the peer is gone; the computer plays its side");
         if (Game.Instance is { IsBattleScene: true } game)
         {
+            game.OnPeerGone();
             if (!game.IsMyTurn) game.SetFinishTurn();
             return;
         }

@@ -17,9 +17,11 @@ public static class SoundPaths
     public const string Explosion = "Sound/scm_explosion";
     public const string AreaMagic = "Sound/scm_Areamagic";
     public const string BoxOpen = "Sound/scm_boxopen";
+    /// A turn's last seconds, one a second.
+    public const string Tick = "Sound/scm_tick";
 
     /// What the board plays: entrances, blows, binds and terrains.
     public static readonly string[] Board = [Summons, Hit, SealMagic, AreaMagic];
 
-    public static readonly string[] All = [Title, Battle, Battle1, Win, Lose, Button, Hit, Summons, SealMagic, Equip, Explosion, AreaMagic, BoxOpen];
+    public static readonly string[] All = [Title, Battle, Battle1, Win, Lose, Button, Hit, Summons, SealMagic, Equip, Explosion, AreaMagic, BoxOpen, Tick];
 }

@@ -204,7 +204,7 @@ public sealed class GameBattleTests
     }
 
     [Fact]
-    public void AWonRewardCardIntoAFullCollectionIsNotKeptAndTheNoticeShows()
+    public void AWonBattleWithBothInventoriesFullOffersRoomBeforeAnyCardAndKeepsNothingUntilThen()
     {
         using var run = new BattleRun(first: 0, factory: NobodyOnTheBoard, before: () =>
         {
@@ -217,11 +217,14 @@ public sealed class GameBattleTests
         run.Until(() => run.Result != null, "the result");
         var result = run.Result!;
         run.Host.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
-        Assert.All(result.mListIds, id => Assert.True(RewardCards.IsInCatalogue(id)));
-        Assert.True(run.Host.Tap(result.mCardBacks[0]!.Node));
+        Assert.Empty(result.mListIds);
+        Assert.True(result.mGroupNoRoom!.ActiveInHierarchy);
+        Assert.False(run.Host.Tap(result.mCardBacks[0]!.Node));      // no card to turn over
+        result.ClickCard(0);
         run.Host.StepSeconds(0.5f);
-        Assert.True(result.mInvenShortage!.ActiveSelf);
+        Assert.False(result.mInvenShortage!.ActiveSelf);
         Assert.Equal((creatures, magics), (Creature.GetList().Count, Magic.GetList().Count));
+        Assert.True(result.IsPickOpen);
     }
 
     [Fact]

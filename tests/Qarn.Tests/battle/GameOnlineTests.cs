@@ -32,11 +32,12 @@ public sealed class GameOnlineTests
     internal static void FeedFinishTurn() => Feed(new Packet(ePACKET_TYPE.finish_turn));
 
     /// A live online match: the local side 0 with two creatures of its deck, the peer with two of its own.
-    internal static BattleRun Online(out StandInLink link)
+    internal static BattleRun Online(out StandInLink link, SystemLanguage? language = null)
     {
         var l = link = new StandInLink();
         return new BattleRun(first: -1, before: () =>
         {
+            if (language is { } lang) User.Language = lang;
             long index = 5_000;
             foreach (short id in new short[] { 3, 7, 12 })
             {
@@ -133,6 +134,78 @@ public sealed class GameOnlineTests
         Assert.Contains(run.B.Journal!.Moves, m => m.Kind == BattleMoveKind.finish_turn && m.Side == -1);
         Assert.Equal(sent, link.Sent.Count);
         Assert.Equal(4, run.G.mTurn);
+    }
+
+    [Theory]
+    // how the peer is lost, and what the notice says
+    [InlineData("left", BattleTextIds.PeerLeft)]            // the room no longer has it
+    [InlineData("dropped", BattleTextIds.PeerLeft)]         // the room client reports the connection lost
+    [InlineData("refused", BattleTextIds.PeerLeft)]         // it sent what the rules refuse, too often
+    [InlineData("background", BattleTextIds.YouLeft)]       // this game went to the background and left the room
+    public void WhenThePeerIsGoneANoticeNamesItAndSaysTheComputerPlaysOn(string how, int text)
+    {
+        using var run = Online(out var link);
+        run.UntilMyTurn();
+        Assert.False(run.G.IsMatchNoticeShown);
+        switch (how)
+        {
+            case "left":
+                link.IsOtherConnected = false;
+                run.Host.StepSeconds(1.05f);
+                break;
+            case "dropped":
+                Game.OnDisconnected();                      // what the handshake gives the room client to call
+                break;
+            case "refused":
+                for (int i = 0; i < Game.MAX_PEER_REFUSALS; i++) Feed(new Packet(ePACKET_TYPE.move, new PacketMove { origin = 0, target = 1 }));
+                break;
+            case "background":
+                run.Host.SendToBackground();
+                run.Host.BringToForeground();
+                break;
+        }
+        run.Host.Step();
+        Assert.False(Game.mIsMutiplaying);
+        Assert.True(run.Host.IsVisible("MatchNotice"));
+        Assert.Equal(string.Format(Localize.Get(text), run.G.GetName(1)), run.G.mTextMatchNotice!.Text);
+        Assert.Contains(Localize.Get(BattleTextIds.OtherName), run.G.mTextMatchNotice.Text);
+        if (run.G.mIsPause) run.Host.PressBack();
+        run.Host.StepSeconds(Game.MATCH_NOTICE_SEC + 0.1f);
+        Assert.False(run.G.IsMatchNoticeShown);
+    }
+
+    public static TheoryData<SystemLanguage> Languages => [.. Localize.ARR_LANGUAGES];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void BothNoticesFitWithALongNameInEveryLanguage(SystemLanguage language)
+    {
+        using var run = Online(out _, language);
+        run.UntilMyTurn();
+        var problems = new List<string>();
+        foreach (var text in new[] { BattleTextIds.PeerLeft, BattleTextIds.YouLeft })
+        {
+            run.G.ShowMatchNotice(string.Format(Localize.Get(text), "WWWWWWWWWW"));
+            BattleTextFit.Check(run.Host, $"notice {text}", problems);
+        }
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void AStayingNoticeWaitsToBeTakenAwayAndTheResultTakesAnyAway()
+    {
+        using var run = Online(out _);
+        run.UntilMyTurn();
+        run.G.ShowMatchNotice("Rival is reconnecting…", 0);
+        run.Host.StepSeconds(Game.MATCH_NOTICE_SEC + 1);
+        Assert.True(run.G.IsMatchNoticeShown);
+        run.G.HideMatchNotice();
+        Assert.False(run.G.IsMatchNoticeShown);
+        run.G.ShowMatchNotice("Rival is reconnecting…", 0);
+        run.G.ChangeState(Game.eSTATE.result);
+        Assert.False(run.G.IsMatchNoticeShown);
+        run.G.OnPeerGone();
+        Assert.False(run.G.IsMatchNoticeShown);
     }
 
     [Fact]

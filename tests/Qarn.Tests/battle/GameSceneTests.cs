@@ -52,7 +52,7 @@ public sealed class GameSceneTests
         run.UntilMyTurn();
         run.Host.Engine.Layout();
         Assert.True(run.Other.SELF.DisplayRect.Y >= run.Me.SELF.DisplayRect.YMax, "the opponent above");
-        string[] parts = ["NameOther", "Timer", "ButtonPause", "NameMine", "ButtonDetail", "ButtonCard", "ButtonFinishTurn"];
+        string[] parts = ["NameOther", "Timer", "ButtonPause", "NameMine", "ButtonLog", "ButtonDetail", "ButtonCard", "ButtonFinishTurn"];
         var view = run.Node("GameScreen").DisplayRect;
         var rects = parts.Select(p => run.Node(p).DisplayRect).ToList();
         foreach (var (p, r) in parts.Zip(rects)) Assert.True(Inside(r, view), $"{p} {r} lies outside the view");
@@ -139,6 +139,59 @@ public sealed class GameSceneTests
                     l.Node.GetComponent<TextFit>()?.Fit();
                     yield return l;
                 }
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheEnemysStartWordAndTheSkipPromptFitInEachLanguage(SystemLanguage language)
+    {
+        using var run = new BattleRun(first: 1, before: () => User.Language = language, factory: BattleRun.Board(b =>
+        {
+            BattleRun.Place(b, 0, [3]);
+            BattleRun.Place(b, 1, [3]);
+        }));
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        Assert.Equal(Localize.Get(BattleTextIds.EnemyStarts), run.G.mTextBattleStart!.Text);
+        var problems = new List<string>();
+        BattleTextFit.Check(run.Host, "the start banner", problems);
+        Assert.Contains(Shown(run.Host), l => l.Text == Localize.Get(BattleTextIds.SkipOpening));
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
+
+    static readonly (int id, string english)[] FixedWords =
+    [
+        (BattleTextIds.EnemyName, "ENEMY"), (BattleTextIds.PlayerName, "PLAYER"), (BattleTextIds.OtherName, "OTHER"),
+        (BattleTextIds.Win, "WIN"), (BattleTextIds.Lose, "LOSE"),
+    ];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void TheFixedNamesAndTheResultsWordsAreInThePlayersLanguage(SystemLanguage language)
+    {
+        using var run = new BattleRun(first: 0, before: () => User.Language = language, factory: BattleRun.Board(b =>
+        {
+            BattleRun.Place(b, 0, [3]);
+            BattleRun.Place(b, 1, [3]);
+        }));
+        run.Until(() => run.G.mBattle != null, "the battle");
+        var words = FixedWords.Select(w => Localize.Get(w.id)).ToArray();
+        foreach (var ((id, english), word) in FixedWords.Zip(words))
+        {
+            Assert.False(string.IsNullOrWhiteSpace(word), $"{language}: text {id} is empty");
+            if (language == SystemLanguage.English) Assert.Equal(english, word);
+            else Assert.NotEqual(english, word);
+        }
+        // A new player keeps the default nickname; the computer has the default enemy name.
+        Assert.Equal((words[1], words[0]), (run.G.GetName(0), run.G.GetName(1)));
+        Assert.Equal(words[2], Game.ShownName(Game.DEFAULT_OTHER_NAME));
+        Assert.Equal("Aurelia", Game.ShownName("Aurelia"));
+
+        foreach (var (win, word) in new[] { (true, words[3]), (false, words[4]) })
+        {
+            var result = Popup.Make<PopupGameResult>(PopupGameResult.PopupName)!;
+            result.Show(false, win, run.G.GetName(0));
+            Assert.Equal($"{words[1]}\n{word}", result.mTextWinLose!.Text);
+        }
     }
 
     [Theory]

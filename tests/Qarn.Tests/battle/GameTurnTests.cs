@@ -36,6 +36,98 @@ public sealed class GameTurnTests
         Assert.Equal(1, run.G.mAttacker);
     }
 
+    [Theory]
+    [InlineData(false)]     // the local turn: red and a tick a second
+    [InlineData(true)]      // the online peer's turn: red, but nothing to hurry the player for
+    public void TheTimerTurnsRedAndTicksOnlyForTheLastTenSecondsOfTheLocalTurn(bool peersTurn)
+    {
+        using var run = peersTurn ? GameOnlineTests.Online(out _) : new BattleRun(first: 0, factory: TwoAndTwo);
+        run.UntilMyTurn();
+        if (peersTurn)
+        {
+            run.EndTurn();
+            run.Until(() => run.G.mAttacker == 1 && run.G.IsTimerRunning, "the peer's turn");
+        }
+        else run.Until(() => run.G.IsTimerRunning, "the timer's start");
+        int turn = run.G.mTurn;
+        var seen = new List<(int sec, bool red, bool tick)>();
+        int last = run.G.mTime;
+        while (run.G.mTime > 0)
+        {
+            run.Host.Step();
+            if (run.G.mTime == last) continue;
+            last = run.G.mTime;
+            seen.Add((last, run.G.mTextTime!.Color == Game.LowTimeColor, SndMgr.Instance.IsPlayingEff("scm_tick")));
+        }
+        Assert.Equal(Enumerable.Range(0, Game.TURN_SEC).Reverse(), seen.Select(s => s.sec));
+        Assert.All(seen, s => Assert.Equal(s.sec <= Game.LOW_TIME_SEC, s.red));
+        Assert.All(seen, s => Assert.Equal(!peersTurn && s.sec is >= 1 and <= Game.LOW_TIME_SEC, s.tick));
+        // The next turn's timer starts white again.
+        if (peersTurn) GameOnlineTests.FeedFinishTurn();
+        run.Until(() => run.G.mTurn > turn && run.G.mTime == Game.TURN_SEC, "the next turn");
+        Assert.Equal(UIStyle.Accent, run.G.mTextTime!.Color);
+    }
+
+    [Theory]
+    // the side that opens, an online-looking match (the one that stands in for it), the start banner's word
+    [InlineData(0, false, BattleTextIds.YouStart)]
+    [InlineData(1, false, BattleTextIds.EnemyStarts)]
+    [InlineData(0, true, BattleTextIds.YouStart)]
+    [InlineData(1, true, 24)]                       // "{0} goes first!" with the opponent's name
+    public void TheStartBannerSaysWhoGoesFirst(int first, bool multiGame, int word)
+    {
+        using var run = new BattleRun(first: first, factory: TwoAndTwo, multiGame: multiGame, before: () => Game.EnemyName = "Rival");
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        string expected = word == 24 ? string.Format(Localize.Get(24), "Rival") : Localize.Get(word);
+        Assert.Equal(expected, run.G.mTextBattleStart!.Text);
+        Assert.Equal(first, run.G.mAttacker);
+        Assert.True(run.G.mGoTurnArrows[first]!.ActiveSelf);
+    }
+
+    [Theory]
+    // how the opening is skipped: a tap beside the buttons, a key, a key that is not for it (F11)
+    [InlineData("tap", true)]
+    [InlineData("key", true)]
+    [InlineData("F11", false)]
+    public void ATapOrAKeySkipsTheOpeningsBannersAndWaits(string how, bool skips)
+    {
+        double plain = Opening("none");
+        double took = Opening(how);
+        // Skipped: the rest of the start banner and the whole first turn banner; the entrances still play.
+        if (skips) Assert.True(took <= plain - Game.START_BANNER_SEC - Game.TURN_BANNER_SEC + 0.05, $"{how}: {took:0.00} s, {plain:0.00} s unskipped");
+        else Assert.Equal(plain, took, 2);
+    }
+
+    /// Seconds from the start banner to the first local turn, with the opening skipped as <paramref name="how"/> says
+    /// just as the banner shows.
+    static double Opening(string how)
+    {
+        using var run = new BattleRun(first: 0, factory: BattleRun.Board(b =>
+        {
+            b.GetSide(0).AddCard(new Card(100, 3, 1));
+            b.GetSide(0).AddCard(new Card(101, 7, 1));
+            b.GetSide(1).AddCard(new Card(200, 3, 1));
+            b.GetSide(1).AddCard(new Card(201, 6, 1));
+        }));
+        run.Until(() => run.G.mBattleStart!.ActiveSelf, "the start banner");
+        double start = Now(run);
+        Assert.True(run.G.IsOpening);
+        Assert.True(run.Host.IsVisible("TextSkipOpening"));
+        switch (how)
+        {
+            case "tap": Assert.True(run.Tap("ButtonSkipOpening")); break;
+            case "key": run.Host.PressKey(Key.Space); break;
+            case "F11": run.Host.PressKey(Key.F11); break;
+        }
+        if (how is "tap" or "key") Assert.False(run.G.mBattleStart!.ActiveSelf);
+        run.UntilMyTurn();
+        Assert.False(run.G.IsOpening);
+        Assert.False(run.Host.IsVisible("ButtonSkipOpening"));
+        Assert.False(run.G.mNotiTurn!.IsShown);
+        Assert.Equal(2, Enumerable.Range(0, SideModel.SLOT_CNT).Count(s => run.B.GetSide(0)[s].IsLive));
+        return Now(run) - start;
+    }
+
     [Fact]
     public void AnAttackStillPlayingWhenTheTimeRunsOutEndsTheTurnOnlyWhenItHasPlayed()
     {
@@ -223,6 +315,53 @@ public sealed class GameTurnTests
         Assert.True(run.G.IsTimerRunning);
         Assert.Equal("60", run.G.mTextTime!.Text);
     }
+
+    /// What each tutorial page frames: the real nodes of the board and the bars it speaks of.
+    static readonly Func<BattleRun, RectF[]>[] sTutorialTargets =
+    [
+        run => [run.Other.SELF.DisplayRect],                                // defeat the opponent's creatures
+        run => [run.Me.GetCreatureBoard(0)],                                // tap one of your creatures
+        run => [Around(run.Me.GetCreatureBoard(2), run.Me.GetCreatureBoard(3), run.Me.GetCreatureBoard(4))],  // the back row
+        run => [run.Node("ButtonCard").DisplayRect],                        // the card button
+        run => [run.Node("ButtonFinishTurn").DisplayRect, run.Node("Timer").DisplayRect],   // end your turn; 60 seconds
+    ];
+
+    static RectF Around(params RectF[] r) =>
+        RectF.FromMinMax(new(r.Min(x => x.X), r.Min(x => x.Y)), new(r.Max(x => x.XMax), r.Max(x => x.YMax)));
+
+    [Fact]
+    public void EachTutorialPageFramesWhatItSpeaksOfAndItsPanelCoversNoneOfIt()
+    {
+        using var run = new BattleRun(first: -1, tutorialDone: false, factory: TwoAndTwo);
+        run.Until(() => Tutorials(run).Count == 1, "the tutorial");
+        var tutorial = Tutorials(run)[0];
+        var view = run.Node("GameScreen").DisplayRect;
+        for (int page = 0; page < PopupTutorial.PAGE_CNT; page++)
+        {
+            Assert.Equal(page, tutorial.mStep);
+            run.Host.Engine.Layout();
+            var targets = sTutorialTargets[page](run);
+            var frames = tutorial.mHighlights.Where(f => f!.ActiveSelf).Select(f => f!.DisplayRect).ToList();
+            Assert.Equal(targets.Length, frames.Count);
+            foreach (var (target, frame) in targets.Zip(frames))
+            {
+                // Around the target by the margin (the card button breathes a little meanwhile).
+                float m = PopupTutorial.HIGHLIGHT_MARGIN, give = 0.05f * System.Math.Max(target.Width, target.Height);
+                Assert.InRange(frame.Center.X - target.Center.X, -0.5f, 0.5f);
+                Assert.InRange(frame.Center.Y - target.Center.Y, -0.5f, 0.5f);
+                Assert.InRange(frame.Width - target.Width, 2 * m - give, 2 * m + give);
+                Assert.InRange(frame.Height - target.Height, 2 * m - give, 2 * m + give);
+            }
+            var panel = tutorial.mPanel!.DisplayRect;
+            Assert.True(Inside(panel, view), $"page {page + 1}: the panel {panel} leaves the view");
+            Assert.All(targets, t => Assert.True(panel.Intersect(t).IsEmpty, $"page {page + 1}: the panel {panel} covers {t}"));
+            run.Host.StepSeconds(PopupTutorial.PAGE_GUARD_SEC + 0.05f);
+            run.Host.PressBack();
+        }
+        Assert.Empty(Tutorials(run));
+    }
+
+    static bool Inside(RectF r, RectF outer) => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
 
     static List<PopupTutorial> Tutorials(BattleRun run) =>
         [.. run.Host.Engine.Scenes.Active.Roots.SelectMany(r => r.GetComponentsInChildren<PopupTutorial>()).Where(t => t.IsActive)];

@@ -133,10 +133,12 @@ public sealed class PopupGameResultTests : IDisposable
     [Fact]
     public void ACardIntoAFullCollectionIsNotKeptAndTheNoticeSaysSo()
     {
+        var p = Show(true, true, [1, 2, 3]);
+        Assert.All(p.mListIds, id => Assert.False(IsMagic(id)));
+        // The inventory fills after the cards were chosen for its room.
         for (int i = 0; i < Creature.GetLimitListCount(); i++) Assert.True(Creature.Add(1000 + i, 1, 1, false));
         Creature.Save();
         int full = Creature.GetList().Count;
-        var p = Show(true, true, [1, 2, 3]);
         mHost.StepSeconds(1.1f);
 
         p.ClickCard(0);
@@ -159,6 +161,161 @@ public sealed class PopupGameResultTests : IDisposable
         mHost.Step();
         Assert.Equal(Loading.SceneName, mHost.Engine.Scenes.Active.Name);
         Assert.Equal("Menu", Loading.SCENE);
+    }
+
+    /// Fills the creature and the magic inventories to their limits.
+    static void Fill(bool creatures, bool magics)
+    {
+        long index = 1000;
+        if (creatures)
+            while (Creature.IsEnableAddList()) Assert.True(Creature.Add(index++, 1, 1, false));
+        if (magics)
+            while (Magic.IsEnableAddList()) Assert.True(Magic.Add(index++, 525, 1, false));
+        Creature.Save();
+        Magic.Save();
+    }
+
+    static bool IsMagic(int id) => id >= Qarn.Magic.START_ID;
+
+    [Theory]
+    // creature inventory full, magic inventory full: the kinds offered
+    [InlineData(false, false, true, true)]
+    [InlineData(true, false, false, true)]     // a new player's first wins have it the other way round
+    [InlineData(false, true, true, false)]
+    public void TheRewardCardsAreOfAKindTheInventoryHasRoomForAndTheTakenOneIsKept(bool creaturesFull, bool magicsFull, bool creatures, bool magics)
+    {
+        Fill(creaturesFull, magicsFull);
+        int before = Creature.GetList().Count + Magic.GetList().Count;
+        var p = Show(false, true, [1, 2, 525, 526]);         // the opponent fielded both kinds
+        Assert.Equal(RewardCards.COUNT, p.mListIds.Count);
+        Assert.All(p.mListIds, id => Assert.True(IsMagic(id) ? magics : creatures, $"{id} is of a full kind"));
+        // What the opponent fielded of a fitting kind comes first.
+        var fitting = new[] { 1, 2, 525, 526 }.Where(id => IsMagic(id) ? magics : creatures).ToList();
+        Assert.Equal(System.Math.Min(fitting.Count, RewardCards.COUNT), p.mListIds.Count(fitting.Contains));
+        for (int round = 0; round < 30; round++)
+            Assert.All(RewardCards.Choose(null, 1, RewardCards.COUNT, creatures, magics), id => Assert.True(IsMagic(id) ? magics : creatures));
+
+        mHost.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
+        Assert.False(p.mGroupNoRoom!.ActiveInHierarchy);
+        Assert.True(mHost.Tap(p.mCardBacks[2]!.Node));
+        Assert.True(mHost.StepUntil(() => !p.IsLocked, 60));
+        Assert.False(p.mInvenShortage!.ActiveSelf);
+        Creature.Load();
+        Magic.Load();
+        Assert.Equal(before + 1, Creature.GetList().Count + Magic.GetList().Count);
+    }
+
+    [Theory]
+    [InlineData("ButtonMoreCreatures", false)]
+    [InlineData("ButtonMoreMagics", true)]
+    public void WithBothInventoriesFullMorePlacesComeBeforeThePickAndTheCardsAreOfTheBoughtKind(string button, bool magic)
+    {
+        Fill(true, true);
+        User.Gold = 1000;
+        User.Save();
+        int limit = magic ? Qarn.Magic.GetLimitListCount() : Creature.GetLimitListCount();
+        var p = Show(false, true, [1, 525]);
+        Assert.True(p.NeedsRoom);
+        Assert.Empty(p.mListIds);
+        mHost.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
+        Assert.True(p.mGroupNoRoom!.ActiveInHierarchy);
+        Assert.All(p.mCardParents, c => Assert.False(c!.ActiveSelf));
+        Assert.True(p.IsPickOpen);
+
+        Assert.True(mHost.Tap(button));
+        mHost.Step();
+        var offer = mHost.Engine.Scenes.Find<PopupInventoryPlus>()!;
+        Assert.Equal(magic ? PopupInventoryPlus.eADD_TYPE.inven_magic : PopupInventoryPlus.eADD_TYPE.inven_creature, offer.mAddType);
+        Assert.True(mHost.Tap("ButtonBuy1"));
+        mHost.Step(30);
+
+        Assert.Equal(limit + 1, magic ? Qarn.Magic.GetLimitListCount() : Creature.GetLimitListCount());
+        Assert.False(p.NeedsRoom);
+        Assert.False(p.mGroupNoRoom.ActiveInHierarchy);
+        Assert.Equal(RewardCards.COUNT, p.mListIds.Count);
+        Assert.All(p.mListIds, id => Assert.Equal(magic, IsMagic(id)));
+        Assert.All(p.mCardParents, c => Assert.True(c!.ActiveSelf));
+        Assert.True(mHost.Tap(p.mCardBacks[0]!.Node));
+        Assert.True(mHost.StepUntil(() => !p.IsLocked, 60));
+        Assert.False(p.mInvenShortage!.ActiveSelf);
+        Assert.Equal(p.mListIds[0], p.TakenCard.id);
+    }
+
+    [Fact]
+    public void WithBothInventoriesFullTheDeckEditorButtonLeavesTheResultForTheDeckEditor()
+    {
+        Fill(true, true);
+        using var log = new LogCapture();
+        var p = Show(false, true);
+        p.ClickDeckEditor();                                // before the offer shows: nothing
+        mHost.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
+        Assert.True(mHost.Tap("ButtonDeckEditor"));
+        mHost.Step(3);
+        Assert.Equal(Deck.SCENE, mHost.Engine.Scenes.Active.Name);
+        Assert.True(log.Has("the reward card is left for the deck editor"));
+    }
+
+    [Theory]
+    // the taps, in order, on a won result: a card still to take, a tap beside the cards, the exit prompt
+    [InlineData("beside", "beside")]        // the first only says so, the second leaves
+    [InlineData("prompt")]                  // the prompt leaves at once
+    [InlineData("take", "beside")]          // with the card taken, a tap beside the cards leaves
+    public void ATapBesideTheCardsLeavesOnlyOnceNoCardIsLeftToTakeOrOnTheSecondTap(params string[] taps)
+    {
+        mHost.Engine.Scenes.Register("Menu", _ => { });
+        var p = Show(false, true);
+        mHost.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
+        Assert.True(p.IsPickOpen);
+        var exitText = p.mTextExit!;
+        Assert.Equal(Localize.Get(BattleTextIds.TouchToExit), exitText.text);
+        for (int i = 0; i < taps.Length; i++)
+        {
+            bool last = i == taps.Length - 1;
+            switch (taps[i])
+            {
+                case "take":
+                    Assert.True(mHost.Tap(p.mCardBacks[0]!.Node));
+                    Assert.True(mHost.StepUntil(() => !p.IsLocked, 60));
+                    Assert.False(p.IsPickOpen);
+                    break;
+                case "beside":
+                    mHost.TapAt(new(0, 300));               // above the cards, on the panel
+                    break;
+                case "prompt":
+                    Assert.True(mHost.Tap("ButtonExit"));
+                    break;
+            }
+            mHost.Step();
+            if (taps[i] == "take") continue;
+            bool left = mHost.Engine.Scenes.Active.Name == Loading.SceneName;
+            Assert.True(left == last, $"tap {i + 1} ({taps[i]}): {(left ? "left" : "stayed")}");
+            if (!left) Assert.Equal(Localize.Get(BattleTextIds.LeaveWithoutCard), exitText.text);
+        }
+        Assert.Equal("Menu", Loading.SCENE);
+    }
+
+    public static TheoryData<SystemLanguage> Languages => [.. Localize.ARR_LANGUAGES];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTextOfTheResultFitsInEveryLanguage(SystemLanguage language)
+    {
+        User.Language = language;
+        Localize.GetBook(language);
+        Fill(true, true);
+        var problems = new List<string>();
+        foreach (var (multi, win) in new[] { (true, true), (false, false) })
+        {
+            var p = Show(multi, win);
+            BattleTextFit.Check(mHost, $"{(win ? "win" : "loss")}, the outcome", problems);
+            mHost.StepSeconds(PopupGameResult.STATUS_SEC + 0.1f);
+            BattleTextFit.Check(mHost, $"{(win ? "win, the offer of room" : "loss")}", problems);
+            p.TouchToExit();
+            BattleTextFit.Check(mHost, $"{(win ? "win, a tap beside the cards" : "loss, a tap")}", problems);
+            p.Node.Destroy();
+            mHost.Step();
+        }
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
     }
 
     [Theory]

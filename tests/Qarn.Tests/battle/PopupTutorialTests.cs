@@ -76,4 +76,23 @@ public sealed class PopupTutorialTests : IDisposable
         User.Load();
         Assert.True(User.IsTutorialComplete);
     }
+
+    public static TheoryData<SystemLanguage> Languages => [.. Localize.ARR_LANGUAGES];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryPageFitsItsPanelInEveryLanguage(SystemLanguage language)
+    {
+        User.Language = language;
+        Localize.GetBook(language);
+        var p = Show();
+        var problems = new List<string>();
+        for (int page = 0; page < PopupTutorial.PAGE_CNT; page++)
+        {
+            BattleTextFit.Check(mHost, $"page {page + 1}", problems);
+            mHost.StepSeconds(PopupTutorial.PAGE_GUARD_SEC);
+            p.ClickBack();
+        }
+        Assert.True(problems.Count == 0, $"{language}:\n" + string.Join("\n", problems));
+    }
 }

@@ -23,6 +23,7 @@ public sealed class SoundContentTests
         { "scm_explosion", Use.Effect, 0.3, 1.2 },
         { "scm_Areamagic", Use.Effect, 0.3, 1.5 },
         { "scm_boxopen", Use.Effect, 0.3, 0.9 },
+        { "scm_tick", Use.Effect, 0.02, 0.12 },
     };
 
     static double Db(double v) => 20 * Math.Log10(Math.Max(v, 1e-12));

@@ -69,6 +69,26 @@ static class Effects
         return Finish(x, 0.04);
     }
 
+    /// The clock's last seconds: a dry wooden tick, high and short, so ten in a row stay light.
+    public static float[] Tick()
+    {
+        var rnd = new Random(114);
+        var x = Buffer(0.08);
+        var body = new Svf(1900, 6.0);
+        var click = new Svf(4200, 1.4);
+        double ph = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = Time(i);
+            ph += 1250 / Dsp.Rate;
+            double s = 0.8 * Math.Sin(Dsp.TwoPi * ph) * Dsp.Perc(t, 0.0004, 0.009);
+            s += 0.6 * body.Bp(Dsp.Noise(rnd)) * Dsp.Perc(t, 0.0003, 0.012);
+            s += 0.5 * click.Bp(Dsp.Noise(rnd)) * Dsp.Perc(t, 0.0001, 0.002);
+            x[i] = (float)s;
+        }
+        return Finish(x, 0.04);
+    }
+
     /// A blow landing: a low thump for weight, a body of dark noise and a sharp crack on top.
     public static float[] Hit()
     {

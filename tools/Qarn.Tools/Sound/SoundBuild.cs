@@ -31,6 +31,7 @@ static class SoundBuild
         new("scm_explosion", Kind.Effect, 0.5, 1.2, -3, () => Mono(Effects.Explosion())),
         new("scm_Areamagic", Kind.Effect, 0.6, 1.5, -3, () => Mono(Effects.Areamagic())),
         new("scm_boxopen", Kind.Effect, 0.4, 0.9, -3, () => Mono(Effects.BoxOpen())),
+        new("scm_tick", Kind.Effect, 0.02, 0.12, -10, () => Mono(Effects.Tick())),
     ];
 
     public static int Run(Dictionary<string, string> o)
